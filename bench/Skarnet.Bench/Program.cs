@@ -1,0 +1,2 @@
+namespace Skarnet.Bench;
+internal static class Program { private static void Main() { } }

@@ -1,0 +1,2 @@
+namespace Skarnet.Desktop;
+internal static class Program { private static int Main() => 0; }
