@@ -1,0 +1,199 @@
+using System.Text.Json;
+using Skarnet.Engine.Scenes;
+
+namespace Skarnet.Engine.Content;
+
+/// <summary>
+/// Content documents under one root folder, addressed by their path without the ".json" ending
+/// ("scenes/start", "data/player_config"). Prefab templates and data assets are built once and shared;
+/// scenes are built anew on every load. Addresses never reach outside the root.
+/// </summary>
+public sealed class ContentLibrary
+{
+    public const string BuildFile = "build";
+
+    private readonly Dictionary<string, SceneObject> _prefabs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
+    private readonly string _root;
+    private IReadOnlyList<string>? _buildScenes;
+
+    public ContentLibrary(string root, ContentTypes types)
+    {
+        _root = Path.GetFullPath(root);
+        Types = types;
+    }
+
+    public string Root => _root;
+
+    public ContentTypes Types { get; }
+
+    /// <summary>Given to every data asset this library builds.</summary>
+    public EngineRuntime? Runtime { get; set; }
+
+    /// <summary>Scene addresses by build index, from the build document.</summary>
+    public IReadOnlyList<string> BuildScenes => _buildScenes ??= ReadBuildScenes();
+
+    public string DisplayPath(string address) => Path.Combine(Path.GetFileName(_root), address + ".json").Replace('\\', '/');
+
+    /// <summary>The file of an address, refusing addresses that would leave the content root.</summary>
+    public string PathOf(string address)
+    {
+        if (string.IsNullOrWhiteSpace(address) || address.Contains('\\') || address.Contains(':') || address.StartsWith('/') ||
+            address.Split('/').Any(static part => part is "" or "." or ".."))
+            throw new ContentException(address, "", "", "not a valid content address (lower-case path below the content folder, '/' separated)");
+        var path = Path.GetFullPath(Path.Combine(_root, address + ".json"));
+        if (!path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new ContentException(address, "", "", "the address leaves the content folder");
+        return path;
+    }
+
+    public bool Exists(string address)
+    {
+        try { return File.Exists(PathOf(address)); }
+        catch (ContentException) { return false; }
+    }
+
+    /// <summary>Every document below the root, as addresses.</summary>
+    public IEnumerable<string> AllAddresses() =>
+        Directory.EnumerateFiles(_root, "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(_root, f).Replace('\\', '/')[..^5])
+            .Order(StringComparer.Ordinal);
+
+    /// <summary>Reads and parses a document; thread-safe, so loaders may call it off the main thread.</summary>
+    public JsonDocument ReadDocument(string address)
+    {
+        var path = PathOf(address);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(DisplayPath(address), "", "", error is FileNotFoundException or DirectoryNotFoundException ? "no such document" : error.Message, error);
+        }
+        try
+        {
+            return JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException error)
+        {
+            throw new ContentException(DisplayPath(address), "", "", $"not valid JSON (line {error.LineNumber + 1}): {error.Message}", error);
+        }
+    }
+
+    /// <summary>Builds the root objects of a scene document, detached.</summary>
+    public List<SceneObject> BuildScene(string address)
+    {
+        using var document = ReadDocument(address);
+        var root = Expect(document, address, "scene");
+        var builder = new DocumentBuilder(this, address);
+        if (!root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+            throw builder.Error("", "objects", "a scene lists its root objects under \"objects\"");
+        var roots = new List<SceneObject>();
+        foreach (var node in objects.EnumerateArray()) roots.Add(builder.CreateObject(node, ""));
+        builder.BindAll();
+        return roots;
+    }
+
+    /// <summary>The shared template of a prefab document (detached; instantiate copies of it).</summary>
+    public SceneObject LoadPrefab(string address) => LoadPrefab(address, "", "");
+
+    internal SceneObject LoadPrefab(string address, string referrer, string referrerPath)
+    {
+        if (_prefabs.TryGetValue(address, out var cached)) return cached;
+        using var document = ReadReferenced(address, referrer, referrerPath);
+        var root = Expect(document, address, "prefab");
+        var builder = new DocumentBuilder(this, address);
+        if (!root.TryGetProperty("root", out var node)) throw builder.Error("", "root", "a prefab holds its object under \"root\"");
+        var template = builder.CreateObject(node, "");
+        // Cached before binding so a prefab may refer to itself (a bullet that spawns bullets).
+        _prefabs[address] = template;
+        try
+        {
+            builder.BindAll();
+        }
+        catch
+        {
+            _prefabs.Remove(address);
+            throw;
+        }
+        return template;
+    }
+
+    public T LoadAsset<T>(string address) where T : DataAsset =>
+        LoadAsset(address, "", "") as T ?? throw new ContentException(DisplayPath(address), "", "", $"the asset is a {LoadAsset(address).GetType().Name}, not a {typeof(T).Name}");
+
+    public DataAsset LoadAsset(string address) => LoadAsset(address, "", "");
+
+    internal DataAsset LoadAsset(string address, string referrer, string referrerPath)
+    {
+        if (_assets.TryGetValue(address, out var cached)) return cached;
+        using var document = ReadReferenced(address, referrer, referrerPath);
+        var root = Expect(document, address, "asset");
+        var builder = new DocumentBuilder(this, address);
+        if (!root.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
+            throw builder.Error("", "type", "an asset names its \"type\"");
+        if (!Types.TryCreateAsset(typeJson.GetString()!, out var asset))
+            throw builder.Error("", "type", $"unknown asset type '{typeJson.GetString()}'");
+        asset.Name = root.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String ? name.GetString()! : address[(address.LastIndexOf('/') + 1)..];
+        asset.Address = address;
+        asset.Runtime = Runtime;
+        _assets[address] = asset;
+        try
+        {
+            if (root.TryGetProperty("fields", out var fields)) builder.BindAsset(asset, fields);
+        }
+        catch
+        {
+            _assets.Remove(address);
+            throw;
+        }
+        return asset;
+    }
+
+    /// <summary>Loads a document of any kind once, to check it: the validate command and the content tests.</summary>
+    public void Validate(string address)
+    {
+        string kind;
+        using (var document = ReadDocument(address))
+            kind = document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty("kind", out var k) ? k.GetString() ?? "" : "";
+        switch (kind)
+        {
+            case "scene": BuildScene(address); break;
+            case "prefab": LoadPrefab(address); break;
+            case "asset": LoadAsset(address); break;
+            case "build": _ = ReadBuildScenes().Select(s => PathOf(s)).ToList(); break;
+            default: throw new ContentException(DisplayPath(address), "", "kind", $"unknown document kind '{kind}'");
+        }
+    }
+
+    private JsonDocument ReadReferenced(string address, string referrer, string referrerPath)
+    {
+        try
+        {
+            return ReadDocument(address);
+        }
+        catch (ContentException error) when (referrer.Length > 0)
+        {
+            throw new ContentException(referrer, referrerPath, "", $"cannot load '{address}': {error.Message}", error);
+        }
+    }
+
+    private JsonElement Expect(JsonDocument document, string address, string kind)
+    {
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("kind", out var k) || k.GetString() != kind)
+            throw new ContentException(DisplayPath(address), "", "kind", $"expected a document of kind \"{kind}\"");
+        return root;
+    }
+
+    private IReadOnlyList<string> ReadBuildScenes()
+    {
+        using var document = ReadDocument(BuildFile);
+        var root = Expect(document, BuildFile, "build");
+        if (!root.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
+            throw new ContentException(DisplayPath(BuildFile), "", "scenes", "expected the list of scene addresses");
+        return scenes.EnumerateArray().Select(s => s.GetString() ?? throw new ContentException(DisplayPath(BuildFile), "", "scenes", "a scene address is text")).ToArray();
+    }
+}

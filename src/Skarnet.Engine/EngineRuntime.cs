@@ -1,0 +1,175 @@
+using System.Numerics;
+using Skarnet.Engine.Content;
+using Skarnet.Engine.Logging;
+using Skarnet.Engine.Preferences;
+using Skarnet.Engine.Routines;
+using Skarnet.Engine.Scenes;
+using Skarnet.Engine.Timing;
+
+namespace Skarnet.Engine;
+
+/// <summary>
+/// The headless engine: live scene objects, time, routines, preferences, content and the log, advanced one frame
+/// per <see cref="Tick"/>. The window (or a test, or a headless run) owns the loop and the clock.
+/// </summary>
+public sealed class EngineRuntime
+{
+    private readonly List<Func<int>> _entityCounters = new();
+    private double _lastClock;
+    private double _fixedAccumulator;
+    private double _frameTime;
+    private double _fixedTime;
+    private double _unscaledTime;
+
+    public EngineRuntime(ContentLibrary content, IClock clock, PreferencesStore preferences, Log log)
+    {
+        Content = content;
+        Clock = clock;
+        Preferences = preferences;
+        Log = log;
+        Time = new GameTime();
+        Graph = new SceneGraph(this);
+        Routines = new RoutineScheduler(Time, log);
+        Scenes = new SceneManager(this);
+        content.Runtime = this;
+    }
+
+    public ContentLibrary Content { get; }
+    public IClock Clock { get; }
+    public PreferencesStore Preferences { get; }
+    public Log Log { get; }
+    public GameTime Time { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    internal SceneGraph Graph { get; }
+
+    public bool IsBooted { get; private set; }
+
+    /// <summary>Set when game code asks the application to end.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<SceneObject> RootObjects => Graph.Roots;
+
+    /// <summary>Live entities over every counter that ECS hosts announced (the debug overlay shows it).</summary>
+    public int EntityCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var counter in _entityCounters) count += counter();
+            return count;
+        }
+    }
+
+    /// <summary>Starts the clock and loads scene 0 (tests may boot into an empty scene instead).</summary>
+    public void Boot(bool loadFirstScene = true)
+    {
+        if (IsBooted) throw new InvalidOperationException("The runtime has already booted.");
+        IsBooted = true;
+        _lastClock = Clock.Now;
+        if (!loadFirstScene) return;
+        if (Content.BuildScenes.Count == 0) throw new InvalidOperationException("The build lists no scene.");
+        if (!Scenes.LoadNow(0)) throw new InvalidOperationException("Scene 0 cannot load; see the log.");
+    }
+
+    /// <summary>One frame: time, fixed steps, frame callbacks, routines, end-of-frame destruction and scene loads.</summary>
+    public void Tick()
+    {
+        if (!IsBooted) throw new InvalidOperationException("Boot the runtime before ticking it.");
+        AdvanceTime();
+        RunFixedSteps();
+        Time.Time = (float)_frameTime;
+        Time.DeltaTime = Time.UnscaledDeltaTime * Time.TimeScale;
+
+        Graph.RunStarts();
+        Graph.RunFrame();
+        Routines.Update();
+
+        Graph.FlushDestroyed();
+        Scenes.ProcessPendingLoad();
+    }
+
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null)
+    {
+        var copy = ObjectCloner.Clone(template);
+        Place(copy, parent);
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = ObjectCloner.Clone(template);
+        copy.Transform.LocalPosition = position;
+        copy.Transform.LocalRotation = rotation;
+        if (parent is not null)
+        {
+            // The pose is given in world space.
+            copy.Transform.SetParent(parent, worldPositionStays: true);
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+        }
+        else
+        {
+            Graph.Attach([copy]);
+        }
+        return copy;
+    }
+
+    /// <summary>A new empty object in the live scene.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(name);
+        Place(obj, parent);
+        return obj;
+    }
+
+    /// <summary>Destroys an object (with its children) or a component at the end of this frame.</summary>
+    public void Destroy(EngineObject target) => Graph.Destroy(target);
+
+    public bool IsDestroyPending(EngineObject target) => Graph.IsDestroyPending(target);
+
+    public void AddEntityCounter(Func<int> counter) => _entityCounters.Add(counter);
+
+    public void RemoveEntityCounter(Func<int> counter) => _entityCounters.Remove(counter);
+
+    public void Quit() => QuitRequested = true;
+
+    private void Place(SceneObject obj, Transform? parent)
+    {
+        if (parent is null) Graph.Attach([obj]);
+        else obj.Transform.SetParent(parent, worldPositionStays: false);
+    }
+
+    private void AdvanceTime()
+    {
+        var now = Clock.Now;
+        var raw = Math.Max(0.0, now - _lastClock);
+        _lastClock = now;
+        var unscaled = Math.Min(raw, Time.MaxDeltaTime);
+        _unscaledTime += unscaled;
+        _frameTime += unscaled * Time.TimeScale;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = (float)unscaled;
+        Time.UnscaledTime = (float)_unscaledTime;
+        Time.DeltaTime = (float)(unscaled * Time.TimeScale);
+    }
+
+    private void RunFixedSteps()
+    {
+        var step = Time.FixedDeltaTime;
+        _fixedAccumulator += Time.DeltaTime;
+        var budget = (int)Math.Ceiling(Time.MaxDeltaTime / step) + 1;
+        Time.InFixedStep = true;
+        while (_fixedAccumulator >= step - 1e-9 && budget-- > 0)
+        {
+            _fixedAccumulator -= step;
+            _fixedTime += step;
+            Time.Time = (float)_fixedTime;
+            Time.DeltaTime = step;
+            Graph.RunStarts();
+            Graph.RunPhysicsStep();
+        }
+        if (budget <= 0) _fixedAccumulator = 0;
+        Time.InFixedStep = false;
+    }
+}

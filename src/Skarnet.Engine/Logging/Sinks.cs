@@ -1,0 +1,39 @@
+namespace Skarnet.Engine.Logging;
+
+/// <summary>Writes to the terminal with the markup rendered as colours (plain text when output is redirected).</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    private readonly bool _colours;
+
+    public ConsoleLogSink(bool? colours = null) =>
+        _colours = colours ?? (!Console.IsErrorRedirected && Environment.GetEnvironmentVariable("NO_COLOR") is null);
+
+    public void Write(LogLevel level, string message)
+    {
+        var text = _colours ? RichText.ToAnsi(message) : RichText.Strip(message);
+        var prefix = level switch
+        {
+            LogLevel.Warning => _colours ? "\u001b[33mwarning\u001b[0m " : "warning ",
+            LogLevel.Error => _colours ? "\u001b[31merror\u001b[0m " : "error ",
+            _ => "",
+        };
+        Console.Error.WriteLine(prefix + text);
+    }
+}
+
+/// <summary>Appends plain lines, timestamped, to a log file in the data directory.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter _writer;
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    public void Write(LogLevel level, string message) =>
+        _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level.ToString().ToUpperInvariant(),-7} {RichText.Strip(message)}");
+
+    public void Dispose() => _writer.Dispose();
+}

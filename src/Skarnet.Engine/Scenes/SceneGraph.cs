@@ -1,0 +1,328 @@
+using System.Reflection;
+using Skarnet.Engine.Logging;
+
+namespace Skarnet.Engine.Scenes;
+
+/// <summary>
+/// Owns the live objects of a runtime and drives component callbacks: activation in two passes (every load
+/// callback of a batch before any enable callback, so containers are complete before hosts build on them),
+/// pending starts, per-frame and per-step lists, and destruction at the end of the frame.
+/// </summary>
+internal sealed class SceneGraph
+{
+    private readonly EngineRuntime _runtime;
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<SceneComponent?> _frameComponents = new();
+    private readonly List<SceneComponent?> _stepComponents = new();
+    private readonly List<SceneComponent> _pendingStarts = new();
+    private readonly List<SceneComponent> _startBatch = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<EngineObject> _destroyBatch = new();
+    private readonly Stack<List<SceneComponent>> _scratchLists = new();
+    private bool _frameListsDirty;
+
+    public SceneGraph(EngineRuntime runtime) => _runtime = runtime;
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    private Log Log => _runtime.Log;
+
+    /// <summary>Puts detached roots into the runtime and activates them as one batch.</summary>
+    public void Attach(IReadOnlyList<SceneObject> roots)
+    {
+        var components = RentList();
+        foreach (var root in roots)
+        {
+            if (root.IsAttached) throw new InvalidOperationException($"'{root.Name}' is already attached.");
+            if (root.Parent is not null) throw new InvalidOperationException($"'{root.Name}' is not a root object.");
+            _roots.Add(root);
+            SetRuntime(root);
+            CollectActive(root, components);
+        }
+        Activate(components);
+        ReturnList(components);
+    }
+
+    public void AttachChild(SceneObject child)
+    {
+        SetRuntime(child);
+        if (!child.ActiveInHierarchy) return;
+        var components = RentList();
+        CollectActive(child, components);
+        Activate(components);
+        ReturnList(components);
+    }
+
+    public void OnActivityChanged(SceneObject obj, bool wasActive) => ApplyActivityChange(obj, wasActive);
+
+    public void OnParentChanged(SceneObject obj, bool wasActive)
+    {
+        if (obj.Parent is null) { if (!_roots.Contains(obj)) _roots.Add(obj); }
+        else _roots.Remove(obj);
+        ApplyActivityChange(obj, wasActive);
+    }
+
+    public void OnComponentAdded(SceneComponent component)
+    {
+        Register(component);
+        if (!component.SceneObject.ActiveInHierarchy) return;
+        var components = RentList();
+        components.Add(component);
+        Activate(components);
+        ReturnList(components);
+    }
+
+    public void OnEnabledChanged(SceneComponent component)
+    {
+        if (!component.Loaded || component.IsDestroyed || !component.SceneObject.ActiveInHierarchy) return;
+        if (component.Enabled) CallEnable(component);
+        else CallDisable(component);
+    }
+
+    public void Destroy(EngineObject target)
+    {
+        if (target is DataAsset) throw new InvalidOperationException("Data assets are owned by the content library and are not destroyed.");
+        if (!target.IsDestroyed) _destroyQueue.Add(target);
+    }
+
+    public bool IsDestroyPending(EngineObject target) => _destroyQueue.Contains(target);
+
+    public void RunStarts()
+    {
+        // Starts may instantiate objects whose starts must also run before their first frame.
+        while (_pendingStarts.Count > 0)
+        {
+            _startBatch.AddRange(_pendingStarts);
+            _pendingStarts.Clear();
+            foreach (var component in _startBatch)
+            {
+                if (component.Started || !component.IsActiveAndEnabled) continue;
+                component.Started = true;
+                Invoke(component, static c => c.OnStart(), "start");
+            }
+            _startBatch.Clear();
+        }
+    }
+
+    public void RunFrame() => RunList(_frameComponents, static c => c.OnFrame(), "frame");
+
+    public void RunPhysicsStep() => RunList(_stepComponents, static c => c.OnPhysicsStep(), "physics step");
+
+    /// <summary>Destroys everything queued this frame; objects queued by destroy callbacks go in the same pass.</summary>
+    public void FlushDestroyed()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            _destroyBatch.AddRange(_destroyQueue);
+            _destroyQueue.Clear();
+            foreach (var target in _destroyBatch) DestroyNow(target);
+            _destroyBatch.Clear();
+        }
+        CompactFrameLists();
+    }
+
+    public void DestroyNow(EngineObject target)
+    {
+        if (target.IsDestroyed) return;
+        switch (target)
+        {
+            case SceneObject obj: DestroyObject(obj); break;
+            case SceneComponent component: DestroyComponent(component); break;
+        }
+    }
+
+    /// <summary>Destroys every root that does not survive scene loads (single scene load).</summary>
+    public void ClearScene()
+    {
+        var leaving = _roots.FindAll(static root => !root.SurvivesSceneLoads);
+        foreach (var root in leaving) DestroyObject(root);
+        _destroyQueue.RemoveAll(static o => o.IsDestroyed);
+        CompactFrameLists();
+    }
+
+    private void DestroyObject(SceneObject obj)
+    {
+        if (obj.IsAttached && obj.ActiveInHierarchy) ApplyDeactivation(obj);
+        var components = RentList();
+        CollectAll(obj, components);
+        foreach (var component in components)
+        {
+            if (component.Loaded && !component.IsDestroyed) Invoke(component, static c => c.OnDestroy(), "destroy");
+        }
+        foreach (var component in components) MarkDestroyed(component);
+        ReturnList(components);
+
+        if (obj.Parent is not null) obj.Transform.DetachForDestroy();
+        else _roots.Remove(obj);
+        MarkObjectsDestroyed(obj);
+    }
+
+    private void DestroyComponent(SceneComponent component)
+    {
+        if (component.EnableCalled) CallDisable(component);
+        if (component.Loaded) Invoke(component, static c => c.OnDestroy(), "destroy");
+        MarkDestroyed(component);
+        component.SceneObject.RemoveComponent(component);
+    }
+
+    private void MarkDestroyed(SceneComponent component)
+    {
+        component.IsDestroyed = true;
+        _runtime.Routines.StopAll(component);
+        _frameListsDirty = true;
+    }
+
+    private static void MarkObjectsDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (var child in obj.Transform.Children) MarkObjectsDestroyed(child.SceneObject);
+    }
+
+    private void ApplyActivityChange(SceneObject obj, bool wasActive)
+    {
+        var isActive = obj.ActiveInHierarchy;
+        if (wasActive == isActive) return;
+        if (isActive)
+        {
+            var components = RentList();
+            CollectActive(obj, components);
+            Activate(components);
+            ReturnList(components);
+        }
+        else
+        {
+            ApplyDeactivation(obj);
+        }
+    }
+
+    private void ApplyDeactivation(SceneObject obj)
+    {
+        var components = RentList();
+        CollectAll(obj, components);
+        foreach (var component in components)
+        {
+            if (component.EnableCalled) CallDisable(component);
+            // Routines stop with their object's activity, as delayed calls do not.
+            _runtime.Routines.StopRoutinesOf(component);
+        }
+        ReturnList(components);
+    }
+
+    private void Activate(List<SceneComponent> components)
+    {
+        foreach (var component in components)
+        {
+            if (component.Loaded || component.IsDestroyed || !component.SceneObject.ActiveInHierarchy) continue;
+            component.Loaded = true;
+            Invoke(component, static c => c.OnLoad(), "load");
+        }
+        foreach (var component in components)
+        {
+            if (component.Enabled && component.Loaded && !component.IsDestroyed && component.SceneObject.ActiveInHierarchy)
+                CallEnable(component);
+        }
+    }
+
+    private void CallEnable(SceneComponent component)
+    {
+        if (component.EnableCalled) return;
+        component.EnableCalled = true;
+        if (!component.Started) _pendingStarts.Add(component);
+        Invoke(component, static c => c.OnEnable(), "enable");
+    }
+
+    private void CallDisable(SceneComponent component)
+    {
+        if (!component.EnableCalled) return;
+        component.EnableCalled = false;
+        Invoke(component, static c => c.OnDisable(), "disable");
+    }
+
+    private void SetRuntime(SceneObject obj)
+    {
+        obj.Runtime = _runtime;
+        foreach (var component in obj.Components) Register(component);
+        foreach (var child in obj.Transform.Children) SetRuntime(child.SceneObject);
+    }
+
+    private void Register(SceneComponent component)
+    {
+        var hooks = CallbackHooks.Of(component.GetType());
+        if (hooks.Frame) _frameComponents.Add(component);
+        if (hooks.Step) _stepComponents.Add(component);
+    }
+
+    private static void CollectActive(SceneObject obj, List<SceneComponent> into)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        into.AddRange(obj.Components);
+        foreach (var child in obj.Transform.Children) CollectActive(child.SceneObject, into);
+    }
+
+    private static void CollectAll(SceneObject obj, List<SceneComponent> into)
+    {
+        into.AddRange(obj.Components);
+        foreach (var child in obj.Transform.Children) CollectAll(child.SceneObject, into);
+    }
+
+    private void RunList(List<SceneComponent?> components, Action<SceneComponent> callback, string what)
+    {
+        // Components registered during the pass wait for the next one (and for their start).
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = components[i];
+            if (component is null || !component.Started || !component.IsActiveAndEnabled) continue;
+            Invoke(component, callback, what);
+        }
+    }
+
+    private void CompactFrameLists()
+    {
+        if (!_frameListsDirty) return;
+        _frameComponents.RemoveAll(static c => c is null || c.IsDestroyed);
+        _stepComponents.RemoveAll(static c => c is null || c.IsDestroyed);
+        _frameListsDirty = false;
+    }
+
+    private void Invoke(SceneComponent component, Action<SceneComponent> callback, string what)
+    {
+        try
+        {
+            callback(component);
+        }
+        catch (Exception error)
+        {
+            Log.Error($"{component.GetType().Name} on '{component.SceneObject.Transform.HierarchyPath}' failed in its {what} callback: {error}");
+        }
+    }
+
+    private List<SceneComponent> RentList() => _scratchLists.Count > 0 ? _scratchLists.Pop() : new List<SceneComponent>(64);
+
+    private void ReturnList(List<SceneComponent> list)
+    {
+        list.Clear();
+        _scratchLists.Push(list);
+    }
+
+    /// <summary>Which per-frame callbacks a component class overrides, so idle components cost nothing per frame.</summary>
+    private readonly record struct CallbackHooks(bool Frame, bool Step)
+    {
+        private static readonly Dictionary<Type, CallbackHooks> Cache = new();
+        private static readonly Lock CacheLock = new();
+
+        public static CallbackHooks Of(Type type)
+        {
+            lock (CacheLock)
+            {
+                if (Cache.TryGetValue(type, out var hooks)) return hooks;
+                hooks = new CallbackHooks(Overrides(type, nameof(SceneComponent.OnFrame)), Overrides(type, nameof(SceneComponent.OnPhysicsStep)));
+                Cache[type] = hooks;
+                return hooks;
+            }
+        }
+
+        private static bool Overrides(Type type, string method) =>
+            type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType != typeof(SceneComponent);
+    }
+}

@@ -1,0 +1,13 @@
+using Skarnet.Engine.Content;
+
+namespace Skarnet.Game;
+
+/// <summary>Every component and data-asset type that the game's content may name, gathered from each feature.</summary>
+public static class GameContentTypes
+{
+    public static ContentTypes Create()
+    {
+        var types = new ContentTypes();
+        return types;
+    }
+}
