@@ -1,0 +1,188 @@
+using System.Numerics;
+using Skarnet.Engine.Content;
+using Skarnet.Engine.Scenes;
+
+namespace Skarnet.Engine.Tests;
+
+public enum Mood { Calm, Angry }
+
+public sealed class Tuning : DataAsset
+{
+    public float Speed;
+    public int[] Levels = [];
+    public Mood Mood;
+    public Color Tint;
+    public Tuning? Next;
+}
+
+public sealed class Waypoint
+{
+    public Vector3 Offset;
+    public Transform? Anchor;
+}
+
+public sealed class Holder : SceneComponent
+{
+    [Authored] private List<EngineObject> _providers = new();
+    public SceneObject? Template;
+    public Transform? Target;
+    public Holder? Peer;
+    public Tuning? Tuning;
+    public Waypoint[] Path = [];
+    public LayerMask Mask;
+    public Quaternion Turn = Quaternion.Identity;
+    public int Count;
+
+    public List<EngineObject> Providers => _providers;
+}
+
+public sealed class ContentTests : IDisposable
+{
+    private readonly TestRuntime _t = new(new ContentTypes().Component<Holder>().Component<Probe>().Asset<Tuning>());
+
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void Fields_references_and_prefab_instances_with_overrides_build_as_authored()
+    {
+        _t.Write("data/tuning", """{"kind":"asset","type":"Tuning","fields":{"Speed":2.5,"Levels":[1,2],"Mood":"Angry","Tint":"#ff8000","Next":{"asset":"data/other"}}}""")
+          .Write("data/other", """{"kind":"asset","type":"Tuning","name":"Other","fields":{"Speed":1}}""")
+          .Write("prefabs/box", """
+            {"kind":"prefab","root":{"name":"Box","components":[{"type":"Holder","fields":{"Count":1}}],
+              "children":[{"name":"Lid","position":[0,1,0],"components":[{"type":"Holder","fields":{"Count":2}}]}]}}
+            """)
+          .Write("scenes/s", """
+            {"kind":"scene","objects":[
+              {"name":"Main","id":"main","components":[{"type":"Holder","id":"h","fields":{
+                 "_providers":[{"ref":"h"},{"asset":"data/tuning"}],
+                 "Template":{"prefab":"prefabs/box"},
+                 "Target":{"ref":"box1/Lid"},
+                 "Peer":{"ref":"box1"},
+                 "Tuning":{"asset":"data/tuning"},
+                 "Path":[{"Offset":[1,2,3],"Anchor":{"ref":"main"}}],
+                 "Mask":[0,10],
+                 "Turn":[0,90,0]}}]},
+              {"prefab":"prefabs/box","id":"box1","name":"Box One","position":[5,0,0],
+               "overrides":[{"path":"Lid","component":"Holder","fields":{"Count":7}},{"path":"Lid","active":false}]}]}
+            """);
+
+        var roots = _t.Content.BuildScene("scenes/s");
+
+        var main = roots[0];
+        var holder = main.GetComponent<Holder>()!;
+        var box = roots[1];
+        Assert.Equal("Box One", box.Name);
+        Assert.Equal(new Vector3(5, 0, 0), box.Transform.LocalPosition);
+        var lid = box.Transform.Find("Lid")!.SceneObject;
+        Assert.Equal(7, lid.GetComponent<Holder>()!.Count);
+        Assert.False(lid.ActiveSelf);
+        Assert.Equal(1, box.GetComponent<Holder>()!.Count);
+
+        Assert.Same(holder, holder.Providers[0]);
+        var tuning = Assert.IsType<Tuning>(holder.Providers[1]);
+        Assert.Same(tuning, holder.Tuning);
+        Assert.Equal((2.5f, Mood.Angry, "Other"), (tuning.Speed, tuning.Mood, tuning.Next!.Name));
+        Assert.Equal([1, 2], tuning.Levels);
+        Assert.Equal(new Color(1f, 128 / 255f, 0f), tuning.Tint);
+        Assert.Equal("tuning", tuning.Name);
+        Assert.Same(_t.Runtime, tuning.Runtime);
+        Assert.Same(_t.Content.LoadPrefab("prefabs/box"), holder.Template);
+        Assert.Same(lid.Transform, holder.Target);
+        Assert.Same(box.GetComponent<Holder>(), holder.Peer);
+        Assert.Equal(new Vector3(1, 2, 3), holder.Path[0].Offset);
+        Assert.Same(main.Transform, holder.Path[0].Anchor);
+        Assert.Equal((1 << 0) | (1 << 10), holder.Mask.Value);
+        Assert.Equal(90f, MathUtil.ToEulerDegrees(holder.Turn).Y, 3);
+    }
+
+    public static TheoryData<string, string> BrokenDocuments => new()
+    {
+        { """{"kind":"scene","objects":[{"name":"A","components":[{"type":"System.IO.File"}]}]}""", "scenes/bad.json: A: components: unknown component type 'System.IO.File'" },
+        { """{"kind":"scene","objects":[{"name":"A","components":[{"type":"Holder","fields":{"Nope":1}}]}]}""", "scenes/bad.json: A [Holder]: Holder.Nope: Holder has no authored field 'Nope'" },
+        { """{"kind":"scene","objects":[{"name":"A","children":[{"name":"B","components":[{"type":"Holder","fields":{"Count":"x"}}]}]}]}""", "A/B [Holder]: Holder.Count: expected a number (Int32), found string" },
+        { """{"kind":"scene","objects":[{"name":"A","components":[{"type":"Holder","fields":{"Peer":{"ref":"ghost"}}}]}]}""", "Holder.Peer: no object or component has the id 'ghost'" },
+        { """{"kind":"scene","objects":[{"name":"A","components":[{"type":"Holder","fields":{"Tuning":{"asset":"data/missing"}}}]}]}""", "cannot load 'data/missing'" },
+        { """{"kind":"scene","objects":[{"name":"A","components":[{"type":"Holder","fields":{"Tuning":{"asset":"../outside"}}}]}]}""", "not a valid content address" },
+        { """{"kind":"scene","objects":[{"name":"A","components":[{"type":"Holder","fields":{"Peer":{"ref":"b"}}}]},{"name":"B","id":"b"}]}""", "'b' is not and does not carry a Holder" },
+        { """{"kind":"scene","objects":[{"name":"A","colour":"red"}]}""", "A: colour: unknown key 'colour'" },
+        { """{"kind":"scene","objects":[{"name":"A","id":"x"},{"name":"B","id":"x"}]}""", "B: id: the id 'x' is used twice" },
+        { """{"kind":"scene","objects":[{"name":"A","position":[1,2]}]}""", "A: position: expected 3 numbers" },
+        { """{"kind":"prefab","root":{"name":"A"}}""", "kind: expected a document of kind \"scene\"" },
+        { """{"kind":"scene","objects":[{"name":"A",}""", "not valid JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenDocuments))]
+    public void A_broken_document_is_refused_with_its_file_object_path_and_field(string json, string expected)
+    {
+        _t.Write("scenes/bad", json);
+        var error = Assert.Throws<ContentException>(() => _t.Content.BuildScene("scenes/bad"));
+        Assert.Contains(expected, error.Message);
+        Assert.StartsWith(Path.GetFileName(_t.ContentRoot) + "/scenes/bad.json", error.Message);
+    }
+
+    [Fact]
+    public void Instantiating_copies_authored_fields_and_points_inner_references_at_the_copy()
+    {
+        _t.Runtime.Boot(loadFirstScene: false);
+        var tuning = new Tuning { Speed = 3 };
+        var outside = _t.Runtime.CreateObject("Outside");
+        var template = new SceneObject("T");
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(template.Transform, worldPositionStays: false);
+        var holder = template.AddComponent<Holder>();
+        var childHolder = child.AddComponent<Holder>();
+        holder.Peer = childHolder;
+        holder.Target = child.Transform;
+        holder.Template = outside;
+        holder.Tuning = tuning;
+        holder.Path = [new Waypoint { Anchor = child.Transform, Offset = Vector3.One }];
+        holder.Providers.Add(childHolder);
+        childHolder.Enabled = false;
+
+        var copy = _t.Runtime.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity);
+
+        var copyHolder = copy.GetComponent<Holder>()!;
+        var copyChild = copy.Transform.Find("Child")!;
+        Assert.Same(copyChild.SceneObject.GetComponent<Holder>(), copyHolder.Peer);
+        Assert.Same(copyChild, copyHolder.Target);
+        Assert.Same(copyChild, copyHolder.Path[0].Anchor);
+        Assert.NotSame(holder.Path[0], copyHolder.Path[0]);
+        Assert.Same(copyHolder.Peer, copyHolder.Providers[0]);
+        Assert.NotSame(holder.Providers, copyHolder.Providers);
+        Assert.Same(outside, copyHolder.Template);
+        Assert.Same(tuning, copyHolder.Tuning);
+        Assert.False(copyHolder.Peer!.Enabled);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
+        Assert.True(copy.IsAttached);
+        Assert.False(template.IsAttached);
+    }
+
+    [Fact]
+    public void A_prefab_may_refer_to_itself_and_is_built_once()
+    {
+        _t.Write("prefabs/loop", """{"kind":"prefab","root":{"name":"Loop","components":[{"type":"Holder","fields":{"Template":{"prefab":"prefabs/loop"}}}]}}""");
+        var template = _t.Content.LoadPrefab("prefabs/loop");
+        Assert.Same(template, template.GetComponent<Holder>()!.Template);
+        Assert.Same(template, _t.Content.LoadPrefab("prefabs/loop"));
+    }
+
+    [Fact]
+    public void The_shipped_content_validates()
+    {
+        var root = FindRepositoryContent();
+        var library = new ContentLibrary(root, new ContentTypes());
+        Assert.NotEmpty(library.BuildScenes);
+        foreach (var scene in library.BuildScenes) Assert.True(library.Exists(scene), $"the build lists {scene}, which does not exist");
+    }
+
+    internal static string FindRepositoryContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content", "build.json");
+            if (File.Exists(candidate)) return Path.GetDirectoryName(candidate)!;
+        }
+        throw new InvalidOperationException("The repository's content folder was not found.");
+    }
+}
