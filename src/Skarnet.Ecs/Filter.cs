@@ -1,0 +1,180 @@
+namespace Skarnet.Ecs;
+
+/// <summary>
+/// Live set of the entities that have every included component type and none of the excluded ones.
+/// The world hands out one shared filter per distinct pair of type sets.
+/// </summary>
+/// <remarks>
+/// Members are kept in entry order: an entity that joins goes to the end, and one that leaves and joins again
+/// goes to the end again. Entities that already match when the filter is created enter in ascending id order.
+/// <para>
+/// Structural changes during a pass (a <c>foreach</c>) are safe and deterministic. Every entity that is a member
+/// when the pass starts is visited at most once, in entry order. A member that leaves before its turn (a component
+/// added or removed, the entity destroyed) is skipped, even if it joins again during the pass. Entities that join
+/// during the pass are visited from the next pass on. Passes over the same filter may nest.
+/// </para>
+/// <para>
+/// A leaving member only leaves a vacancy behind, so positions stay put while a pass runs; vacancies are
+/// compacted away when no pass is running.
+/// </para>
+/// </remarks>
+public sealed class Filter
+{
+    private const int Vacant = -1;
+    private const int InitialCapacity = 64;
+
+    private readonly World _world;
+    private readonly IComponentPool[] _include;
+    private readonly IComponentPool[] _exclude;
+    // Entity ids in entry order, with Vacant where a member left.
+    private int[] _members = new int[InitialCapacity];
+    // Entity id -> index in _members + 1, so a fresh array means "not a member" without filling.
+    private int[] _indexPlusOneOf;
+    private int _length;
+    private int _count;
+    private int _activePasses;
+
+    internal Filter(World world, IComponentPool[] include, IComponentPool[] exclude)
+    {
+        _world = world;
+        _include = include;
+        _exclude = exclude;
+        _indexPlusOneOf = new int[world.EntityCapacity];
+    }
+
+    public int Count => _count;
+
+    public bool IsEmpty => _count == 0;
+
+    /// <summary>Starts a pass; see the class remarks for what structural changes during it do.</summary>
+    public Enumerator GetEnumerator()
+    {
+        CompactUnlessPassing();
+        _activePasses++;
+        return new Enumerator(this);
+    }
+
+    /// <summary>The earliest entered member, or <see cref="Entity.Null"/> when empty.</summary>
+    public Entity First()
+    {
+        CompactUnlessPassing();
+        for (int i = 0; i < _length; i++)
+        {
+            if (_members[i] != Vacant)
+                return _world.EntityAt(_members[i]);
+        }
+        return Entity.Null;
+    }
+
+    internal void EnterIfMatching(int entityId)
+    {
+        if (Matches(entityId))
+            Enter(entityId);
+    }
+
+    internal void LeaveIfMember(int entityId)
+    {
+        if (entityId >= _indexPlusOneOf.Length || _indexPlusOneOf[entityId] == 0)
+            return;
+        _members[_indexPlusOneOf[entityId] - 1] = Vacant;
+        _indexPlusOneOf[entityId] = 0;
+        _count--;
+    }
+
+    private bool Matches(int entityId)
+    {
+        foreach (var pool in _include)
+        {
+            if (!pool.Contains(entityId))
+                return false;
+        }
+        foreach (var pool in _exclude)
+        {
+            if (pool.Contains(entityId))
+                return false;
+        }
+        return true;
+    }
+
+    private void Enter(int entityId)
+    {
+        if (_length == _members.Length)
+        {
+            // Compacting pays off only when it frees a good share; otherwise grow and keep appends amortized O(1).
+            bool mostlyVacant = (_length - _count) * 2 >= _length;
+            if (_activePasses == 0 && mostlyVacant)
+                Compact();
+            else
+                Array.Resize(ref _members, _length * 2);
+        }
+        if (entityId >= _indexPlusOneOf.Length)
+            Array.Resize(ref _indexPlusOneOf, _world.EntityCapacity);
+
+        _members[_length++] = entityId;
+        _indexPlusOneOf[entityId] = _length;
+        _count++;
+    }
+
+    private void CompactUnlessPassing()
+    {
+        if (_activePasses == 0 && _length != _count)
+            Compact();
+    }
+
+    private void Compact()
+    {
+        int write = 0;
+        for (int read = 0; read < _length; read++)
+        {
+            int entityId = _members[read];
+            if (entityId == Vacant)
+                continue;
+            _members[write++] = entityId;
+            _indexPlusOneOf[entityId] = write;
+        }
+        _length = write;
+    }
+
+    /// <summary>One pass over the members present when it started; disposing it ends the pass.</summary>
+    public struct Enumerator : IDisposable
+    {
+        private readonly Filter _filter;
+        private readonly int _end;
+        private int _index;
+        private bool _ended;
+        private Entity _current;
+
+        internal Enumerator(Filter filter)
+        {
+            _filter = filter;
+            _end = filter._length;
+            _index = -1;
+        }
+
+        public readonly Entity Current => _current;
+
+        public bool MoveNext()
+        {
+            int[] members = _filter._members;
+            while (++_index < _end)
+            {
+                int entityId = members[_index];
+                if (entityId != Vacant)
+                {
+                    _current = _filter._world.EntityAt(entityId);
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        public void Dispose()
+        {
+            // Guards the pass count against a second Dispose of the same enumerator.
+            if (_ended)
+                return;
+            _ended = true;
+            _filter._activePasses--;
+        }
+    }
+}

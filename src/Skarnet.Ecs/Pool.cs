@@ -1,0 +1,147 @@
+namespace Skarnet.Ecs;
+
+/// <summary>Untyped view of a pool, for the world's entity-wide operations and for filters.</summary>
+internal interface IComponentPool
+{
+    Type ComponentType { get; }
+    int TypeIndex { get; }
+    bool Contains(int entityId);
+    void Remove(int entityId);
+    void RemoveAll();
+    void AddIncludingFilter(Filter filter);
+    void AddExcludingFilter(Filter filter);
+}
+
+/// <summary>
+/// Storage of one component type in a world: a dense array of components with a per-entity slot index.
+/// A ref returned by <see cref="Get"/> stays valid until the next add or removal of this component type
+/// (growth reallocates, removal moves the last component into the freed slot).
+/// </summary>
+public sealed class Pool<T> : IComponentPool where T : struct
+{
+    private delegate void ResetHandler(ref T component);
+
+    private const int InitialCapacity = 64;
+
+    private readonly World _world;
+    private readonly ResetHandler? _autoReset;
+    private readonly List<Filter> _includingFilters = [];
+    private readonly List<Filter> _excludingFilters = [];
+    private T[] _items = new T[InitialCapacity];
+    private int[] _owners = new int[InitialCapacity];
+    // Entity id -> dense slot + 1, so a fresh array means "absent" without filling.
+    private int[] _slotPlusOneOf;
+    private int _count;
+
+    internal Pool(World world)
+    {
+        _world = world;
+        _slotPlusOneOf = new int[world.EntityCapacity];
+        _autoReset = CreateAutoReset();
+    }
+
+    public int Count => _count;
+
+    Type IComponentPool.ComponentType => typeof(T);
+
+    int IComponentPool.TypeIndex => ComponentTypeIndex<T>.Value;
+
+    bool IComponentPool.Contains(int entityId) => Contains(entityId);
+
+    void IComponentPool.Remove(int entityId) => Remove(entityId);
+
+    void IComponentPool.AddIncludingFilter(Filter filter) => _includingFilters.Add(filter);
+
+    void IComponentPool.AddExcludingFilter(Filter filter) => _excludingFilters.Add(filter);
+
+    void IComponentPool.RemoveAll()
+    {
+        while (_count > 0)
+            Remove(_owners[_count - 1]);
+    }
+
+    /// <summary>Returns the entity's component, adding a fresh one when absent.</summary>
+    /// <exception cref="InvalidOperationException">The entity is null or not alive.</exception>
+    /// <exception cref="ArgumentException">The entity belongs to another world.</exception>
+    public ref T Get(Entity e)
+    {
+        if (!_world.Owns(e))
+            throw World.NotAlive(e, typeof(T));
+        int id = e.Id;
+        if (id < _slotPlusOneOf.Length && _slotPlusOneOf[id] != 0)
+            return ref _items[_slotPlusOneOf[id] - 1];
+        return ref Add(id);
+    }
+
+    public bool Has(Entity e) => _world.Owns(e) && Contains(e.Id);
+
+    /// <summary>Removes the component; no-op when absent or the entity is not alive.</summary>
+    public void Del(Entity e)
+    {
+        if (_world.Owns(e) && Contains(e.Id))
+            Remove(e.Id);
+    }
+
+    private bool Contains(int entityId) => entityId < _slotPlusOneOf.Length && _slotPlusOneOf[entityId] != 0;
+
+    private void Remove(int entityId)
+    {
+        int slot = _slotPlusOneOf[entityId] - 1;
+        _autoReset?.Invoke(ref _items[slot]);
+        int last = --_count;
+        if (slot != last)
+        {
+            // Swap so the freed last slot keeps the reset value for the next component created there.
+            (_items[slot], _items[last]) = (_items[last], _items[slot]);
+            int moved = _owners[last];
+            _owners[slot] = moved;
+            _slotPlusOneOf[moved] = slot + 1;
+        }
+        if (_autoReset is null)
+            _items[last] = default;
+        _slotPlusOneOf[entityId] = 0;
+
+        foreach (var filter in _includingFilters)
+            filter.LeaveIfMember(entityId);
+        foreach (var filter in _excludingFilters)
+            filter.EnterIfMatching(entityId);
+        _world.OnComponentRemoved(entityId);
+    }
+
+    private ref T Add(int entityId)
+    {
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _count * 2);
+            Array.Resize(ref _owners, _count * 2);
+        }
+        if (entityId >= _slotPlusOneOf.Length)
+            Array.Resize(ref _slotPlusOneOf, _world.EntityCapacity);
+
+        int slot = _count++;
+        _owners[slot] = entityId;
+        _slotPlusOneOf[entityId] = slot + 1;
+        _autoReset?.Invoke(ref _items[slot]);
+        _world.OnComponentAdded(entityId);
+
+        foreach (var filter in _includingFilters)
+            filter.EnterIfMatching(entityId);
+        foreach (var filter in _excludingFilters)
+            filter.LeaveIfMember(entityId);
+        return ref _items[slot];
+    }
+
+    private static ResetHandler? CreateAutoReset()
+    {
+        if (!typeof(IAutoReset<T>).IsAssignableFrom(typeof(T)))
+            return null;
+        var invoke = typeof(Pool<T>)
+            .GetMethod(nameof(InvokeAutoReset), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .MakeGenericMethod(typeof(T));
+        return invoke.CreateDelegate<ResetHandler>();
+    }
+
+    // Called through a delegate bound to TReset == T, so the hook runs without boxing.
+    private static void InvokeAutoReset<TReset>(ref TReset component) where TReset : struct, IAutoReset<TReset>
+        => default(TReset).AutoReset(ref component);
+}
