@@ -1,0 +1,32 @@
+using Skarnet.Engine;
+using Skarnet.Engine.Content;
+using Skarnet.Engine.Logging;
+using Skarnet.Engine.Preferences;
+using Skarnet.Engine.Timing;
+
+namespace Skarnet.Game.Tests;
+
+/// <summary>A booted runtime without a scene, on a manual clock, with its log kept in memory.</summary>
+internal sealed class HeadlessRuntime
+{
+    public HeadlessRuntime(ContentTypes? types = null)
+    {
+        Log.AddSink(LogLines);
+        Runtime = new EngineRuntime(new ContentLibrary(Path.GetTempPath(), types ?? new ContentTypes()), Clock, new PreferencesStore(null, Log), Log);
+        Runtime.Boot(loadFirstScene: false);
+    }
+
+    public Log Log { get; } = new();
+    public MemoryLogSink LogLines { get; } = new();
+    public ManualClock Clock { get; } = new();
+    public EngineRuntime Runtime { get; }
+
+    public void Frames(int count, double dt = 1.0 / 60)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Clock.Advance(dt);
+            Runtime.Tick();
+        }
+    }
+}
