@@ -74,6 +74,7 @@ public class SystemsTests
         { "one-frame point after init", w => { var root = new Systems(w); root.Init(); root.OneFrame<Hit>(); }, typeof(InvalidOperationException) },
         { "run before init", w => new Systems(w).Run(), typeof(InvalidOperationException) },
         { "nest a group twice", w => { var nested = new Systems(w); new Systems(w).Add(nested); new Systems(w).Add(nested); }, typeof(ArgumentException) },
+        { "nest an initialized group", w => { var nested = new Systems(w); nested.Init(); new Systems(w).Add(nested); }, typeof(ArgumentException) },
         { "nest a group in itself", w => { var root = new Systems(w); root.Add(root); }, typeof(ArgumentException) },
         { "nest a group in its descendant", w => { var root = new Systems(w); var child = new Systems(w); root.Add(child); child.Add(root); }, typeof(ArgumentException) },
         { "register a type twice", w => new Systems(w).Inject("a").Inject("b"), typeof(ArgumentException) },
