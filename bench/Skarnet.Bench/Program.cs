@@ -1,2 +1,8 @@
+using BenchmarkDotNet.Running;
+
 namespace Skarnet.Bench;
-internal static class Program { private static void Main() { } }
+
+internal static class Program
+{
+    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}

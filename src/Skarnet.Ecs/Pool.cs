@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Skarnet.Ecs;
 
 /// <summary>Untyped view of a pool, for the world's entity-wide operations and for filters.</summary>
@@ -66,10 +68,11 @@ public sealed class Pool<T> : IComponentPool where T : struct
     public ref T Get(Entity e)
     {
         if (!_world.Owns(e))
-            throw World.NotAlive(e, typeof(T));
+            ThrowNotAlive(e);
         int id = e.Id;
-        if (id < _slotPlusOneOf.Length && _slotPlusOneOf[id] != 0)
-            return ref _items[_slotPlusOneOf[id] - 1];
+        int[] slots = _slotPlusOneOf;
+        if ((uint)id < (uint)slots.Length && slots[id] != 0)
+            return ref _items[slots[id] - 1];
         return ref Add(id);
     }
 
@@ -82,7 +85,7 @@ public sealed class Pool<T> : IComponentPool where T : struct
             Remove(e.Id);
     }
 
-    private bool Contains(int entityId) => entityId < _slotPlusOneOf.Length && _slotPlusOneOf[entityId] != 0;
+    private bool Contains(int entityId) => (uint)entityId < (uint)_slotPlusOneOf.Length && _slotPlusOneOf[entityId] != 0;
 
     private void Remove(int entityId)
     {
@@ -130,6 +133,10 @@ public sealed class Pool<T> : IComponentPool where T : struct
             filter.LeaveIfMember(entityId);
         return ref _items[slot];
     }
+
+    [DoesNotReturn]
+    private static void ThrowNotAlive(Entity e)
+        => throw new InvalidOperationException($"Cannot get {typeof(T).Name} of {e}: the entity is not alive.");
 
     private static ResetHandler? CreateAutoReset()
     {

@@ -44,13 +44,15 @@ public sealed class Systems
         return this;
     }
 
-    /// <summary>Nests a group here; a group can be nested in one place only.</summary>
+    /// <summary>Nests a group here; a group can be nested in one place only, and only before it is initialized.</summary>
     public Systems Add(Systems nested)
     {
         ArgumentNullException.ThrowIfNull(nested);
         EnsureBuilding();
         if (nested._parent is not null)
             throw new ArgumentException($"{nested} is already nested in {nested._parent}.", nameof(nested));
+        if (nested._stage != Stage.Building)
+            throw new ArgumentException($"{nested} is already initialized; nest groups before Init.", nameof(nested));
         for (var group = this; group is not null; group = group._parent)
         {
             if (group == nested)

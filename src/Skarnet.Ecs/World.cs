@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Skarnet.Ecs;
 
@@ -85,7 +87,9 @@ public sealed class World
     }
 
     /// <summary>True when <paramref name="e"/> is a live entity of this world.</summary>
-    public bool IsEntityAlive(Entity e) => ReferenceEquals(e.World, this) && IsAlive && _generations[e.Id] == e.Gen;
+    /// <remarks>Destroying the world destroys its entities, raising their generations, so no handle matches afterwards.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool IsEntityAlive(Entity e) => ReferenceEquals(e.World, this) && _generations[e.Id] == e.Gen;
 
     public Pool<T> GetPool<T>() where T : struct
     {
@@ -141,15 +145,18 @@ public sealed class World
     internal Entity EntityAt(int id) => new(id, _generations[id], this);
 
     /// <summary>Whether <paramref name="e"/> is a live entity here; null and dead handles are not, another world's entity is an error.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool Owns(Entity e)
     {
-        if (e.World is null || ReferenceEquals(e.World, this))
-            return IsEntityAlive(e);
-        throw new ArgumentException($"{e} belongs to another world.", nameof(e));
+        if (IsEntityAlive(e))
+            return true;
+        if (e.World is not null && !ReferenceEquals(e.World, this))
+            ThrowForeign(e);
+        return false;
     }
 
-    internal static InvalidOperationException NotAlive(Entity e, Type componentType)
-        => new($"Cannot get {componentType.Name} of {e}: the entity is not alive.");
+    [DoesNotReturn]
+    private static void ThrowForeign(Entity e) => throw new ArgumentException($"{e} belongs to another world.", nameof(e));
 
     internal void OnComponentAdded(int id) => _componentCounts[id]++;
 

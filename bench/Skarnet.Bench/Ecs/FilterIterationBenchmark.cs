@@ -1,0 +1,47 @@
+using BenchmarkDotNet.Attributes;
+using Skarnet.Ecs;
+
+namespace Skarnet.Bench.Ecs;
+
+/// <summary>One pass over 100 000 entities with Position and Velocity, writing Position.</summary>
+[MemoryDiagnoser]
+public class FilterIterationBenchmark
+{
+    private const int EntityCount = 100_000;
+
+    private World _world = null!;
+    private Filter<Inc<Position, Velocity>> _moving = null!;
+    private Pool<Position> _positions = null!;
+    private Pool<Velocity> _velocities = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new World();
+        _moving = _world.Filter<Inc<Position, Velocity>>();
+        _positions = _world.GetPool<Position>();
+        _velocities = _world.GetPool<Velocity>();
+        for (int i = 0; i < EntityCount; i++)
+        {
+            var e = _world.NewEntity();
+            e.Get<Position>();
+            e.Get<Velocity>() = new Velocity { X = 1, Y = 2, Z = 3 };
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Destroy();
+
+    [Benchmark]
+    public void IterateAndWrite()
+    {
+        foreach (var e in _moving)
+        {
+            ref var position = ref _positions.Get(e);
+            ref readonly var velocity = ref _velocities.Get(e);
+            position.X += velocity.X;
+            position.Y += velocity.Y;
+            position.Z += velocity.Z;
+        }
+    }
+}
