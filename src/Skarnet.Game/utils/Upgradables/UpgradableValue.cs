@@ -1,3 +1,4 @@
+using Modules.Utils;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Scenes;
@@ -37,7 +38,7 @@ public sealed class UpgradableValue : DataAsset
     public void AddValue(float value) => _values = [.. _values, value];
 
     /// <summary>Removes the entry at <paramref name="index"/>; later entries move up. Throws for an index outside the table.</summary>
-    public void DeleteValue(int index) => _values = TableEdits.Without(_values, index);
+    public void DeleteValue(int index) => _values = ArrayEdits.Without(_values, index);
 
     /// <summary>Replaces the table with the numbers of the import text, reporting malformed pieces to the engine log.</summary>
     public void ValuesFromString() => ValuesFromString(Runtime?.Log);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Modules.Utils;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Scenes;
@@ -39,7 +40,7 @@ public sealed class UpgradableVector : DataAsset
     public void AddValue(Vector3 value) => _values = [.. _values, value];
 
     /// <summary>Removes the entry at <paramref name="index"/>; later entries move up. Throws for an index outside the table.</summary>
-    public void DeleteValue(int index) => _values = TableEdits.Without(_values, index);
+    public void DeleteValue(int index) => _values = ArrayEdits.Without(_values, index);
 
     /// <summary>
     /// Replaces the table with entries (0, y, z) from the y and z import texts, as many as the longer column; a
