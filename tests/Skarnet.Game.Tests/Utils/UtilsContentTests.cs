@@ -1,0 +1,13 @@
+namespace Skarnet.Game.Tests.Utils;
+
+public class UtilsContentTests
+{
+    [Fact]
+    public void TheGameContentTypes_NameTheUtilityAssetsAndComponents()
+    {
+        var types = GameContentTypes.Create();
+
+        Assert.Subset(types.AssetNames.ToHashSet(), new HashSet<string> { "UpgradableValue", "UpgradableVector", "MappingRange" });
+        Assert.Subset(types.ComponentNames.ToHashSet(), new HashSet<string> { "LockRotation", "LPWWaterChunk" });
+    }
+}
