@@ -31,6 +31,7 @@ public sealed class EngineRuntime
         Graph = new SceneGraph(this);
         Routines = new RoutineScheduler(Time, log);
         Scenes = new SceneManager(this);
+        Assets = new AssetLoader(content);
         content.Runtime = this;
     }
 
@@ -41,6 +42,7 @@ public sealed class EngineRuntime
     public GameTime Time { get; }
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
+    public AssetLoader Assets { get; }
     internal SceneGraph Graph { get; }
 
     public bool IsBooted { get; private set; }
@@ -133,6 +135,9 @@ public sealed class EngineRuntime
     public void RemoveEntityCounter(Func<int> counter) => _entityCounters.Remove(counter);
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Asks for a garbage collection that runs beside the game rather than stopping it.</summary>
+    public void CollectGarbageIncrementally() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false);
 
     private void Place(SceneObject obj, Transform? parent)
     {

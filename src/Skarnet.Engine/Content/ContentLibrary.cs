@@ -14,6 +14,8 @@ public sealed class ContentLibrary
 
     private readonly Dictionary<string, SceneObject> _prefabs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
+    // Builds may run on a loader thread; one build at a time keeps the caches consistent (re-entrant for nested documents).
+    private readonly object _buildGate = new();
     private readonly string _root;
     private IReadOnlyList<string>? _buildScenes;
 
@@ -85,6 +87,11 @@ public sealed class ContentLibrary
     /// <summary>Builds the root objects of a scene document, detached.</summary>
     public List<SceneObject> BuildScene(string address)
     {
+        lock (_buildGate) return BuildSceneLocked(address);
+    }
+
+    private List<SceneObject> BuildSceneLocked(string address)
+    {
         using var document = ReadDocument(address);
         var root = Expect(document, address, "scene");
         var builder = new DocumentBuilder(this, address);
@@ -100,6 +107,22 @@ public sealed class ContentLibrary
     public SceneObject LoadPrefab(string address) => LoadPrefab(address, "", "");
 
     internal SceneObject LoadPrefab(string address, string referrer, string referrerPath)
+    {
+        lock (_buildGate) return LoadPrefabLocked(address, referrer, referrerPath);
+    }
+
+    /// <summary>Drops a cached prefab template so its memory can go; a later load builds it anew.</summary>
+    public bool Forget(string address)
+    {
+        lock (_buildGate) return _prefabs.Remove(address);
+    }
+
+    public bool IsCached(string address)
+    {
+        lock (_buildGate) return _prefabs.ContainsKey(address) || _assets.ContainsKey(address);
+    }
+
+    private SceneObject LoadPrefabLocked(string address, string referrer, string referrerPath)
     {
         if (_prefabs.TryGetValue(address, out var cached)) return cached;
         using var document = ReadReferenced(address, referrer, referrerPath);
@@ -127,6 +150,11 @@ public sealed class ContentLibrary
     public DataAsset LoadAsset(string address) => LoadAsset(address, "", "");
 
     internal DataAsset LoadAsset(string address, string referrer, string referrerPath)
+    {
+        lock (_buildGate) return LoadAssetLocked(address, referrer, referrerPath);
+    }
+
+    private DataAsset LoadAssetLocked(string address, string referrer, string referrerPath)
     {
         if (_assets.TryGetValue(address, out var cached)) return cached;
         using var document = ReadReferenced(address, referrer, referrerPath);
