@@ -1,3 +1,4 @@
+using Modules.Root;
 using Skarnet.Engine.Content;
 
 namespace Skarnet.Game;
@@ -8,6 +9,7 @@ public static class GameContentTypes
     public static ContentTypes Create()
     {
         var types = new ContentTypes();
+        RootContent.Register(types);
         return types;
     }
 }

@@ -21,7 +21,7 @@ public interface IContainer
     /// <summary>Binds <paramref name="component"/> under exactly <typeparamref name="T"/>, replacing what the key held.</summary>
     void Bind<T>(T? component) where T : class;
 
-    /// <summary>Fills the <see cref="ContainerComponentModel.Inject"/>-marked fields of the run-time class of <paramref name="obj"/>.</summary>
+    /// <summary>Fills the <see cref="Modules.Root.ContainerComponentModel.Inject"/>-marked fields of the run-time class of <paramref name="obj"/>.</summary>
     void Inject(object obj);
 
     /// <summary>Fills the marked fields that <typeparamref name="T"/> declares or may see, whatever class <paramref name="obj"/> has.</summary>
