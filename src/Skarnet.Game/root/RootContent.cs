@@ -1,3 +1,4 @@
+using Modules.App;
 using Modules.Root.ContainerComponentModel;
 using Skarnet.Engine.Content;
 
@@ -11,5 +12,7 @@ public static class RootContent
             .Component<SceneContainer>()
             .Component<MonoContainer>()
             .Component<MonoInstaller>()
+            .Component<AppStartup>()
+            .Component<FPSLocker>()
             .Asset<SOInstaller>();
 }
