@@ -1,3 +1,4 @@
+using Modules.Root;
 using Modules.Utils;
 using Skarnet.Engine.Content;
 
@@ -9,6 +10,7 @@ public static class GameContentTypes
     public static ContentTypes Create()
     {
         var types = new ContentTypes();
+        RootContent.Register(types);
         UtilsContent.Register(types);
         return types;
     }
