@@ -1,5 +1,6 @@
 using Modules.App;
 using Modules.Root.ContainerComponentModel;
+using Modules.Root.ECS;
 using Skarnet.Engine.Content;
 
 namespace Modules.Root;
@@ -14,5 +15,6 @@ public static class RootContent
             .Component<MonoInstaller>()
             .Component<AppStartup>()
             .Component<FPSLocker>()
+            .Component<EcsStartup>()
             .Asset<SOInstaller>();
 }
