@@ -1,5 +1,7 @@
 using System.Numerics;
 using Skarnet.Engine.Content;
+using Skarnet.Engine.Device;
+using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Preferences;
 using Skarnet.Engine.Routines;
@@ -43,6 +45,12 @@ public sealed class EngineRuntime
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
     public AssetLoader Assets { get; }
+    public RenderWorld Rendering { get; } = new();
+    public Screen Screen { get; } = new();
+
+    /// <summary>Device feedback; the window may put its own in place of the recording stand-ins.</summary>
+    public IHaptics Haptics { get; set; } = new RecordedFeedback();
+    public IVibration Vibration { get; set; } = new RecordedFeedback();
     internal SceneGraph Graph { get; }
 
     public bool IsBooted { get; private set; }

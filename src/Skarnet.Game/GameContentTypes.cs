@@ -9,7 +9,7 @@ public static class GameContentTypes
 {
     public static ContentTypes Create()
     {
-        var types = new ContentTypes();
+        var types = EngineContent.Register(new ContentTypes());
         RootContent.Register(types);
         UtilsContent.Register(types);
         return types;

@@ -1,0 +1,19 @@
+using Skarnet.Engine.Physics;
+using Skarnet.Engine.Rendering;
+
+namespace Skarnet.Engine.Content;
+
+/// <summary>The engine's own component and asset types that content may name.</summary>
+public static class EngineContent
+{
+    public static ContentTypes Register(ContentTypes types) =>
+        types.Component<MeshRenderer>()
+            .Component<Camera>()
+            .Component<DirectionalLight>()
+            .Component<SceneEnvironment>()
+            .Component<RigidBody>()
+            .Component<BoxCollider>()
+            .Component<SphereCollider>()
+            .Component<CapsuleCollider>()
+            .Asset<Material>();
+}

@@ -1,0 +1,38 @@
+namespace Skarnet.Engine.Rendering;
+
+/// <summary>
+/// What there is to draw: the enabled renderers, cameras, lights and environment of the live scene, kept up to
+/// date by the components themselves so a renderer never walks the hierarchy.
+/// </summary>
+public sealed class RenderWorld
+{
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<DirectionalLight> _lights = new();
+    private readonly List<SceneEnvironment> _environments = new();
+
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<DirectionalLight> Lights => _lights;
+
+    /// <summary>The first enabled camera marked main, else null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var camera in _cameras) if (camera.IsMain) return camera;
+            return null;
+        }
+    }
+
+    public SceneEnvironment? Environment => _environments.Count > 0 ? _environments[0] : null;
+
+    internal void Add(MeshRenderer renderer) => _renderers.Add(renderer);
+    internal void Remove(MeshRenderer renderer) => _renderers.Remove(renderer);
+    internal void Add(Camera camera) => _cameras.Add(camera);
+    internal void Remove(Camera camera) => _cameras.Remove(camera);
+    internal void Add(DirectionalLight light) => _lights.Add(light);
+    internal void Remove(DirectionalLight light) => _lights.Remove(light);
+    internal void Add(SceneEnvironment environment) => _environments.Add(environment);
+    internal void Remove(SceneEnvironment environment) => _environments.Remove(environment);
+}
