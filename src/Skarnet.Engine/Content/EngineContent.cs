@@ -1,5 +1,6 @@
 using Skarnet.Engine.Physics;
 using Skarnet.Engine.Rendering;
+using Skarnet.Engine.UI;
 
 namespace Skarnet.Engine.Content;
 
@@ -15,5 +16,6 @@ public static class EngineContent
             .Component<BoxCollider>()
             .Component<SphereCollider>()
             .Component<CapsuleCollider>()
+            .Component<TextLabel>()
             .Asset<Material>();
 }
