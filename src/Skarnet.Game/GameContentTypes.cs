@@ -12,6 +12,7 @@ public static class GameContentTypes
         var types = EngineContent.Register(new ContentTypes());
         RootContent.Register(types);
         UtilsContent.Register(types);
+        types.Asset<Modules.LevelSpawner.LevelsCollection>();
         return types;
     }
 }
