@@ -1,5 +1,6 @@
 using Modules.Root;
 using Modules.Utils;
+using Modules.ViewHub;
 using Skarnet.Engine.Content;
 
 namespace Skarnet.Game;
@@ -12,6 +13,7 @@ public static class GameContentTypes
         var types = EngineContent.Register(new ContentTypes());
         RootContent.Register(types);
         UtilsContent.Register(types);
+        ViewHubContent.Register(types);
         return types;
     }
 }
