@@ -1,3 +1,4 @@
+using Modules.Flow;
 using Modules.Root;
 using Modules.Utils;
 using Modules.ViewHub;
@@ -13,6 +14,7 @@ public static class GameContentTypes
         var types = EngineContent.Register(new ContentTypes());
         RootContent.Register(types);
         UtilsContent.Register(types);
+        FlowContent.Register(types);
         ViewHubContent.Register(types);
         return types;
     }
