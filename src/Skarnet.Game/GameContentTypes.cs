@@ -1,5 +1,7 @@
+using Modules.Flow;
 using Modules.Root;
 using Modules.Utils;
+using Modules.ViewHub;
 using Skarnet.Engine.Content;
 
 namespace Skarnet.Game;
@@ -12,7 +14,8 @@ public static class GameContentTypes
         var types = EngineContent.Register(new ContentTypes());
         RootContent.Register(types);
         UtilsContent.Register(types);
-        types.Asset<Modules.LevelSpawner.LevelsCollection>();
+        FlowContent.Register(types);
+        ViewHubContent.Register(types);
         return types;
     }
 }

@@ -116,17 +116,13 @@ public sealed class Transform
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under its own descendant.");
 
-        var position = Position;
-        var rotation = Rotation;
-        var scale = LossyScale;
         var wasActive = SceneObject.ActiveInHierarchy;
-
-        Parent?._children.Remove(this);
-        Parent = parent;
-        parent?._children.Add(this);
-
         if (worldPositionStays)
         {
+            var position = Position;
+            var rotation = Rotation;
+            var scale = LossyScale;
+            Relink(parent);
             Position = position;
             Rotation = rotation;
             var parentScale = parent?.LossyScale ?? Vector3.One;
@@ -134,10 +130,18 @@ public sealed class Transform
         }
         else
         {
+            Relink(parent);
             MarkStale();
         }
 
         SceneObject.OnParentChanged(wasActive);
+    }
+
+    private void Relink(Transform? parent)
+    {
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
     }
 
     /// <summary>Drops the link to the parent of an object being destroyed, without activation callbacks.</summary>

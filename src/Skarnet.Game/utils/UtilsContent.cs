@@ -1,10 +1,12 @@
+using Modules.Currency;
 using Modules.Upgradables.Data;
 using Modules.Utils.Data;
+using Modules.VibroService.Installers;
 using Skarnet.Engine.Content;
 
 namespace Modules.Utils;
 
-/// <summary>The content types of the utility module's tunable data and view helpers.</summary>
+/// <summary>The content types of the utility module: wallets, vibration settings, lifetimes, tunable data and view helpers.</summary>
 public static class UtilsContent
 {
     public static void Register(ContentTypes types)
@@ -12,7 +14,11 @@ public static class UtilsContent
         types.Asset<UpgradableValue>()
             .Asset<UpgradableVector>()
             .Asset<MappingRange>()
+            .Asset<CurrencyProvider>()
+            .Asset<VibroSettingsInstaller>()
             .Component<LockRotation>()
-            .Component<LPWWaterChunk>();
+            .Component<LPWWaterChunk>()
+            .Component<WalletUI>()
+            .Component<DestroyInTime>();
     }
 }

@@ -1,0 +1,12 @@
+namespace Skarnet.Desktop;
+
+/// <summary>A screenshot to save after drawing the given frame (counted from 1).</summary>
+internal sealed record ScreenshotRequest(string Path, int Frame);
+
+/// <summary>What the command line chose for one run of the game.</summary>
+internal sealed record RunSettings(
+    string ContentRoot,
+    string DataDirectory,
+    RunLimits Limits,
+    double? FixedDeltaSeconds,
+    ScreenshotRequest? Screenshot);

@@ -1,0 +1,126 @@
+using Modules.Utils;
+using Modules.ViewHub;
+using Skarnet.Ecs;
+using Skarnet.Engine;
+using Skarnet.Engine.Scenes;
+using Skarnet.Game;
+
+namespace Modules.LevelSpawner;
+
+/// <summary>
+/// Loads the current level on request and, once the load is done and no sooner than <see cref="MinLoadSeconds"/>
+/// after the request, instantiates it and turns its root and every entity template in it into entities. Meanwhile
+/// the loading view shows progress. Pending loads are examined before requests, so a level never spawns in the
+/// frame of its request.
+/// </summary>
+public sealed class AddressableLevelSpawner : IRunSystem
+{
+    public const float MinLoadSeconds = 0.3f;
+
+    private static readonly string FailedLoadArticle = KnowledgeBase.Article("level-spawner/load-failed");
+
+    private readonly LevelsCollection _levelsCollection;
+    private readonly LevelLoadingView? _loadingView;
+    private readonly bool _loadingViewPresents;
+    private readonly EngineRuntime _runtime;
+    // Reused for every level, and emptied after use so it keeps no spawned element alive.
+    private readonly List<ViewElement> _elements = new();
+    // A failed load is reported every run; its text is built once per address.
+    private string? _failedAddress;
+    private string _failedMessage = "";
+
+    private readonly Filter<Inc<SpawnLevelSignal>> _signal = null!;
+    private readonly Filter<Inc<AddressableLevelAsset>, Exc<AssetSpawnedTag>> _currentAsset = null!;
+    private readonly Filter<Inc<AddressableLevelAsset, AssetSpawnedTag>> _prevAsset = null!;
+    private readonly Filter<Inc<LevelEntityTag>> _levelEntity = null!;
+    private readonly TimeService _time = null!;
+    private readonly World _world = null!;
+    private readonly LevelProgressionInfo _sessionData = null!;
+
+    /// <param name="runtime">The engine the levels load into.</param>
+    public AddressableLevelSpawner(LevelsCollection levelsCollection, LevelLoadingView? loadingView, EngineRuntime runtime)
+    {
+        _levelsCollection = levelsCollection;
+        _loadingView = loadingView;
+        _loadingViewPresents = EngineObject.IsAlive(loadingView);
+        _runtime = runtime;
+    }
+
+    public void Run()
+    {
+        foreach (var assetEntity in _currentAsset) AdvanceLoad(assetEntity);
+        if (!_signal.IsEmpty) RequestCurrentLevel();
+    }
+
+    private void AdvanceLoad(Entity assetEntity)
+    {
+        var asset = assetEntity.Get<AddressableLevelAsset>();
+        var handle = asset.Handle;
+        var sinceRequest = _time.Time - asset.StartTime;
+        if (handle.Failed)
+        {
+            _runtime.Log.Error(FailedLoadMessage(asset.TargetAddres));
+        }
+        else if (handle.IsDone && sinceRequest > MinLoadSeconds)
+        {
+            SpawnLevel((SceneObject)handle.Result!);
+            assetEntity.Get<AssetSpawnedTag>();
+            assetEntity.Get<LevelSpawnedSignal>();
+            if (_loadingViewPresents) _loadingView!.Hide();
+        }
+        else if (_loadingViewPresents)
+        {
+            // The bar runs no faster than one full bar per MinLoadSeconds, and never ahead of the real load.
+            var elapsed = sinceRequest / MinLoadSeconds;
+            _loadingView!.RecordProgress(handle.IsDone ? elapsed : MathF.Min(handle.PercentComplete, elapsed));
+        }
+    }
+
+    private void SpawnLevel(SceneObject template)
+    {
+        var root = _runtime.Instantiate(template);
+        root.GetComponentsInChildren(_elements, includeInactive: false);
+
+        var rootEntity = _world.NewEntity();
+        ref var view = ref rootEntity.Get<CorvelView>();
+        view.SceneObject = root;
+        view.Transform = root.Transform;
+        rootEntity.Get<LevelEntityTag>();
+
+        for (var i = 0; i < _elements.Count; i++)
+        {
+            var element = _elements[i];
+            // A template may spawn elements below it itself; those count as gone.
+            if (element.IsSpawned) continue;
+            var entity = _world.NewEntity();
+            entity.Get<LevelEntityTag>();
+            element.Spawn(entity, _world);
+        }
+        _elements.Clear();
+    }
+
+    private void RequestCurrentLevel()
+    {
+        foreach (var assetEntity in _prevAsset) assetEntity.Get<CleanEntityTag>();
+
+        var address = _levelsCollection.Get(_sessionData.CurrentLevel);
+        ref var asset = ref _world.NewEntity().Get<AddressableLevelAsset>();
+        asset.TargetAddres = address;
+        asset.Handle = _runtime.Assets.LoadPrefabAsync(address);
+        asset.StartTime = _time.Time;
+
+        foreach (var levelEntity in _levelEntity) levelEntity.Get<CleanEntityTag>();
+        if (EngineObject.IsAlive(_loadingView)) _loadingView!.Show();
+    }
+
+    private string FailedLoadMessage(string address)
+    {
+        if (!ReferenceEquals(address, _failedAddress))
+        {
+            _failedAddress = address;
+            _failedMessage = "<color=darkblue>LevelSpawner:</color> Addresables load operation failed <color=red>FailedAdress: " + address +
+                "</color>\nLOOK AT: " + FailedLoadArticle + " \n\n";
+        }
+        return _failedMessage;
+    }
+}

@@ -1,0 +1,11 @@
+using Modules.Root.ECS;
+using Skarnet.Ecs;
+using Skarnet.Engine.Scenes;
+
+namespace Modules.ViewHub;
+
+/// <summary>The view hub has no systems of its own; its group is empty and named after the asset.</summary>
+public sealed class ViewHubProvider : DataAsset, ISystemsProvider
+{
+    public Systems GetSystems(World world, Systems endFrame, Systems mainSystems) => new(world, Name);
+}

@@ -1,0 +1,94 @@
+using Raylib_cs;
+using Skarnet.Desktop;
+
+namespace Skarnet.Desktop.Tests;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly TemporaryFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [WindowFact]
+    public void A_short_windowed_run_saves_a_screenshot_of_sky_and_overlay()
+    {
+        var screenshot = _folder.Combine("shots", "nested", "frame.png");
+
+        var (exitCode, _, error) = SkarnetProcess.Run(_folder.Path, "--frames", "20", "--screenshot", screenshot, "--data-dir", _folder.Combine("data"));
+
+        Assert.True(exitCode == 0, error);
+        Assert.Contains($"Screenshot saved: {screenshot}", error);
+        var screen = DisplayProbe.Probe();
+        // Reading a PNG is CPU-only: safe in the test process without a window.
+        var image = Raylib.LoadImage(screenshot);
+        try
+        {
+            Assert.True(image.Width > 0, "the screenshot loads");
+            if (screen.ScreenWidth >= 720 && screen.ScreenHeight >= 1280)
+            {
+                Assert.Equal((720, 1280), (image.Width, image.Height));
+            }
+            else
+            {
+                Assert.InRange(image.Width * 16.0 / 9.0 - image.Height, -1.0, 1.0);
+            }
+            AssertSkyGradient(image);
+            AssertOverlayPanelWithText(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [LinuxFact]
+    public void Without_a_display_the_window_run_exits_with_code_two_and_one_line_of_advice()
+    {
+        var (exitCode, output, error) = SkarnetProcess.Run(_folder.Path, ["--frames", "1", "--data-dir", _folder.Combine("data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(2, exitCode);
+        Assert.Equal("", output);
+        Assert.Equal(DisplayProbe.Unavailable, error.Trim());
+    }
+
+    private static void AssertSkyGradient(Image image)
+    {
+        var centre = image.Width / 2;
+        var top = Raylib.GetImageColor(image, centre, 1);
+        var bottom = Raylib.GetImageColor(image, centre, image.Height - 2);
+        AssertClose(DesktopPalette.SkyTop, top);
+        AssertClose(DesktopPalette.SkyHaze, bottom);
+        var middle = Raylib.GetImageColor(image, centre, image.Height / 2);
+        Assert.InRange(middle.B, bottom.B, top.B);
+        Assert.InRange(middle.R, top.R, bottom.R);
+    }
+
+    // The overlay sits in the top-left corner: darker than the sky around it, with light text on it.
+    private static void AssertOverlayPanelWithText(Image image)
+    {
+        var sky = Raylib.GetImageColor(image, image.Width - 2, image.Height / 20);
+        int panelPixels = 0, textPixels = 0;
+        for (var y = 0; y < image.Height / 10; y++)
+        {
+            for (var x = 0; x < image.Width / 3; x++)
+            {
+                var pixel = Raylib.GetImageColor(image, x, y);
+                if (Brightness(pixel) < Brightness(sky) / 2) panelPixels++;
+                else if (pixel.R > 220 && pixel.G > 220 && pixel.B > 220) textPixels++;
+            }
+        }
+        Assert.True(panelPixels > 1000, $"the panel shows ({panelPixels} dark pixels)");
+        Assert.True(textPixels > 100, $"text shows on the panel ({textPixels} light pixels)");
+    }
+
+    private static int Brightness(Color color) => color.R + color.G + color.B;
+
+    private static void AssertClose(Color expected, Color actual)
+    {
+        const int tolerance = 8;
+        Assert.True(Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance &&
+                    Math.Abs(expected.B - actual.B) <= tolerance,
+            $"expected about ({expected.R}, {expected.G}, {expected.B}), found ({actual.R}, {actual.G}, {actual.B})");
+    }
+}
