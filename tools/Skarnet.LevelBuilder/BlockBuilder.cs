@@ -11,30 +11,39 @@ namespace Skarnet.LevelBuilder;
 public static class BlockBuilder
 {
     public const float Size = 4f;
-    public const int Layer = 10;
     public const int SplitsPerAxis = 2;
+    public const int ChunkCount = SplitsPerAxis * SplitsPerAxis * SplitsPerAxis;
 
-    public static JsonObject Prefab(Tone tone)
+    /// <summary>The layer explosions search for damageable colliders (mask 1024).</summary>
+    public const int DamageLayer = 10;
+
+    /// <summary>
+    /// Fragments carry no entity, so an explosion cannot damage them; kept off the damage layer, loose fragments
+    /// never fill the explosion query's slots and hide standing blocks from it.
+    /// </summary>
+    public const int ChunkLayer = 0;
+
+    public static GeneratedPrefab Prefab(Tone tone)
     {
         var block = new SceneNode("Block")
-            .OnLayer(Layer)
+            .OnLayer(DamageLayer)
             .Scaled(Size)
             .With(Components.MeshRenderer("Box", tone))
-            .With(Components.UnitBoxCollider(isTrigger: false));
+            .With(Components.BoxCollider(isTrigger: false));
         const float chunkScale = 1f / SplitsPerAxis;
-        for (var index = 0; index < SplitsPerAxis * SplitsPerAxis * SplitsPerAxis; index++)
+        for (var index = 0; index < ChunkCount; index++)
         {
             // Chunk i sits in cell (i % 2, i / 2 % 2, i / 4) of the split, in the block's unit space.
             var cell = new Vector3(index % SplitsPerAxis, index / SplitsPerAxis % SplitsPerAxis, index / (SplitsPerAxis * SplitsPerAxis));
             block.Add(new SceneNode($"Chunk {index}")
                 .Inactive()
-                .OnLayer(Layer)
+                .OnLayer(ChunkLayer)
                 .At((cell + new Vector3(0.5f)) * chunkScale - new Vector3(0.5f))
                 .Scaled(chunkScale)
                 .With(Components.MeshRenderer("Box", tone))
                 .With(Components.KinematicRigidBody())
-                .With(Components.UnitBoxCollider(isTrigger: true)));
+                .With(Components.BoxCollider(isTrigger: true)));
         }
-        return Documents.Prefab(block);
+        return new GeneratedPrefab(tone.BlockAddress, block);
     }
 }

@@ -29,7 +29,7 @@ public sealed record Building(string Name, Vector3 FootprintCentre, int Width, i
             for (var z = 0; z < Depth; z++)
             {
                 var offset = new Vector3(x - (Width - 1) / 2f, storey + 0.5f, z - (Depth - 1) / 2f) * BlockBuilder.Size;
-                node.Add(SceneNode.Instance($"Block x{x} y{storey} z{z}", tone.BlockAddress).At(offset));
+                node.Add(SceneNode.Instance($"Block x{x} y{storey} z{z}", BlockBuilder.Prefab(tone)).At(offset));
             }
         }
         return node;

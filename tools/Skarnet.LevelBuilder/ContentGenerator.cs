@@ -43,7 +43,8 @@ public static class ContentGenerator
 
         var documents = new List<GeneratedDocument>();
         documents.AddRange(materials.Select(static t => Document(t.MaterialAddress, Documents.Material(t))));
-        documents.AddRange(blockTones.Select(static t => Document(t.BlockAddress, BlockBuilder.Prefab(t))));
+        var prefabs = blockTones.Select(BlockBuilder.Prefab).Append(Props.Aircraft).Append(Props.Enemy);
+        documents.AddRange(prefabs.Select(static p => Document(p.Address, Documents.Prefab(p))));
         documents.AddRange(levels.Select(static l => Document(l.Address, Documents.Prefab(l.Root))));
         var catalogue = Documents.Asset("LevelsCollection", "LevelsCollection",
             new JsonObject { ["Levels"] = new JsonArray([.. levels.Select(static l => JsonValue.Create(l.Address))]) });
@@ -58,12 +59,13 @@ public static class ContentGenerator
         {
             var path = Path.Combine(contentRoot, document.RelativePath);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, document.Text);
+            // Unchanged documents keep their files untouched.
+            if (!File.Exists(path) || File.ReadAllText(path) != document.Text) File.WriteAllText(path, document.Text);
         }
         var written = documents.Select(d => Path.GetFullPath(Path.Combine(contentRoot, d.RelativePath))).ToHashSet(StringComparer.Ordinal);
         foreach (var folder in OwnedFolders)
         {
-            foreach (var stale in Directory.EnumerateFiles(Path.Combine(contentRoot, folder), "*.json").Where(f => !written.Contains(Path.GetFullPath(f))))
+            foreach (var stale in Directory.EnumerateFiles(Path.Combine(contentRoot, folder), "*.json", SearchOption.AllDirectories).Where(f => !written.Contains(Path.GetFullPath(f))))
                 File.Delete(stale);
         }
     }

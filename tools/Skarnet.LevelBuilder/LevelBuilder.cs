@@ -9,8 +9,8 @@ public sealed record BuiltLevel(LevelPlan Plan, SceneNode Root, int BlockCount)
 {
     public string Address => $"levels/{Plan.Name}";
 
-    /// <summary>Objects once instantiated: every block instance brings its chunks along.</summary>
-    public int ObjectCount => Root.ObjectCount + BlockCount * BlockBuilder.SplitsPerAxis * BlockBuilder.SplitsPerAxis * BlockBuilder.SplitsPerAxis;
+    /// <summary>Objects once instantiated, the objects of every prefab instance included.</summary>
+    public int ObjectCount => Root.ObjectCount;
 }
 
 /// <summary>
@@ -104,7 +104,7 @@ public sealed class LevelBuilder
                 .Select((lot, i) => Park($"Park {i + 1}", lot))))
             .Add(new SceneNode("Buildings").AddRange(ordered.Select(static b => b.Building.Build())))
             .Add(new SceneNode("Enemies").AddRange(Enemies(ordered)))
-            .Add(new SceneNode("Start").At(0, FlightHeight, 0).Add(Props.Aircraft()))
+            .Add(new SceneNode("Start").At(0, FlightHeight, 0).Add(SceneNode.Instance("Aircraft", Props.Aircraft)))
             .Add(new SceneNode("Finish").At(0, FlightHeight, _plan.CourseLength));
         return new BuiltLevel(_plan, root, _plan.BlockBudget - blocksLeft);
     }
@@ -152,7 +152,7 @@ public sealed class LevelBuilder
     private SceneNode Ground() => SceneNode.Shape("Ground", "Plane", SharedTones.Ground)
         .At(0, 0, CityCentreZ)
         .Scaled(GroundWidth, 1, CityLength + 2 * GroundMargin)
-        .With(Components.UnitBoxCollider(isTrigger: false, center: new Vector3(0, -0.5f, 0)));
+        .With(Components.BoxCollider(isTrigger: false, center: new Vector3(0, -0.5f, 0)));
 
     private IEnumerable<SceneNode> Streets()
     {
@@ -199,7 +199,7 @@ public sealed class LevelBuilder
         for (var i = 0; i < _plan.EnemyCount; i++)
         {
             var roof = candidates[(2 * i + 1) * candidates.Count / (2 * _plan.EnemyCount)];
-            yield return Props.EnemyMarker($"Enemy {i + 1}").At(roof.RoofCentre);
+            yield return SceneNode.Instance($"Enemy {i + 1}", Props.Enemy).At(roof.RoofCentre);
         }
     }
 }

@@ -10,7 +10,7 @@ namespace Skarnet.LevelBuilder;
 public sealed class SceneNode
 {
     private readonly string _name;
-    private readonly string? _prefab;
+    private readonly GeneratedPrefab? _prefab;
     private readonly List<JsonObject> _components = [];
     private readonly List<SceneNode> _children = [];
     private bool _active = true;
@@ -19,7 +19,7 @@ public sealed class SceneNode
     private Vector3 _rotation;
     private Vector3 _scale = Vector3.One;
 
-    private SceneNode(string name, string? prefab)
+    private SceneNode(string name, GeneratedPrefab? prefab)
     {
         _name = name;
         _prefab = prefab;
@@ -28,7 +28,7 @@ public sealed class SceneNode
     public SceneNode(string name) : this(name, null) { }
 
     /// <summary>An instance of a prefab document: a copy of its object tree under a new name and pose.</summary>
-    public static SceneNode Instance(string name, string prefabAddress) => new(name, prefabAddress);
+    public static SceneNode Instance(string name, GeneratedPrefab prefab) => new(name, prefab);
 
     /// <summary>A visible primitive: an object with a mesh renderer, sized by its scale.</summary>
     public static SceneNode Shape(string name, string mesh, Tone tone) => new SceneNode(name).With(Components.MeshRenderer(mesh, tone));
@@ -89,13 +89,13 @@ public sealed class SceneNode
     }
 
     /// <summary>This object and every object below it.</summary>
-    public int ObjectCount => 1 + _children.Sum(static child => child.ObjectCount);
+    public int ObjectCount => (_prefab?.Root.ObjectCount ?? 1) + _children.Sum(static child => child.ObjectCount);
 
     /// <summary>Only what differs from a new object's defaults is written.</summary>
     public JsonObject ToJson()
     {
         var json = new JsonObject { ["name"] = _name };
-        if (_prefab is not null) json["prefab"] = _prefab;
+        if (_prefab is not null) json["prefab"] = _prefab.Address;
         if (!_active) json["active"] = false;
         if (_layer != 0) json["layer"] = _layer;
         if (_position != Vector3.Zero) json["position"] = Vector(_position);
@@ -109,6 +109,9 @@ public sealed class SceneNode
     public static JsonArray Vector(Vector3 value) => [value.X, value.Y, value.Z];
 }
 
+/// <summary>A prefab document the tool writes: its address and its object tree.</summary>
+public sealed record GeneratedPrefab(string Address, SceneNode Root);
+
 /// <summary>The component entries the generated content uses, with fields named as in the engine.</summary>
 public static class Components
 {
@@ -118,13 +121,13 @@ public static class Components
         ["_material"] = new JsonObject { ["asset"] = tone.MaterialAddress },
     });
 
-    /// <summary>A box matching a unit mesh on the same object: the object's scale sizes both.</summary>
-    public static JsonObject UnitBoxCollider(bool isTrigger, Vector3 center = default)
+    /// <summary>A box collider; the default, a unit box, matches a unit mesh on the same object, both sized by the object's scale.</summary>
+    public static JsonObject BoxCollider(bool isTrigger, Vector3 center = default, Vector3? size = null)
     {
         var fields = new JsonObject();
         if (isTrigger) fields["_isTrigger"] = true;
         if (center != Vector3.Zero) fields["_center"] = SceneNode.Vector(center);
-        fields["_size"] = SceneNode.Vector(Vector3.One);
+        fields["_size"] = SceneNode.Vector(size ?? Vector3.One);
         return Component("BoxCollider", fields);
     }
 
