@@ -9,7 +9,7 @@ namespace Skarnet.LevelBuilder;
 public sealed record Building(string Name, Vector3 FootprintCentre, int Width, int Depth, int Storeys, Tone Tone)
 {
     public const int MinStoreys = 2;
-    public const int MaxStoreys = 6;
+    public const int MaxStoreys = 4;
     private const int StoreysForRoofBand = 4;
 
     public int BlockCount => Width * Depth * Storeys;

@@ -27,6 +27,7 @@ public sealed class LevelBuilder
     private const float CourseRoadWidth = 12f;
     private const float CrossStreetWidth = 10f;
     private const float AvenueWidth = 8f;
+    private const float FinishLineWidth = 2f;
     private const float GroundWidth = 200f;
     private const float GroundMargin = 40f;
     private const int CrossStreetEvery = 4;
@@ -38,8 +39,8 @@ public sealed class LevelBuilder
     private const double ParkShareOfLeftovers = 0.5;
     // Small footprints are likelier, so the block budget spreads over more buildings.
     private static readonly (int Width, int Depth)[] Footprints = [(1, 1), (1, 1), (1, 2), (2, 1), (2, 2)];
-    // Away from the course buildings stay low: the tall ones line the flight path.
-    private const int OuterMaxStoreys = 4;
+    // Away from the course buildings stay lower: the tall ones line the flight path, all below the flight height.
+    private const int OuterMaxStoreys = 3;
     // Keeps buildings off their lot's edges, so neighbours never touch and streets stay open.
     private const int LotMargin = 1;
     private const float LawnSize = LotSize - 2f;
@@ -161,6 +162,8 @@ public sealed class LevelBuilder
         yield return SceneNode.Shape("Course Road", "Plane", road).At(0, 0.02f, CityCentreZ).Scaled(CourseRoadWidth, 1, length);
         yield return SceneNode.Shape("Avenue Left", "Plane", road).At(AvenueCentre, 0.02f, CityCentreZ).Scaled(AvenueWidth, 1, length);
         yield return SceneNode.Shape("Avenue Right", "Plane", road).At(-AvenueCentre, 0.02f, CityCentreZ).Scaled(AvenueWidth, 1, length);
+        // Painted across the course road under the finish point, so the player sees where the flight ends.
+        yield return SceneNode.Shape("Finish Line", "Plane", SharedTones.Marking).At(0, 0.04f, _plan.CourseLength).Scaled(CourseRoadWidth, 1, FinishLineWidth);
         var streets = 0;
         for (var row = 0; row < _rows; row++)
         {
