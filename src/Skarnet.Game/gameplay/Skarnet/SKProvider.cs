@@ -53,12 +53,7 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
 
         systems
             .Add(new GameInit())
-            .Add(new StateCleanupSystem())
-            .Add(new OnRestartRoundEnter())
-            .Add(new OnNextLevelEnter())
-            .Add(new OnGamePlayStateEnter())
-            .Add(new OnRoundCompletedEnter())
-            .Add(new OnRoundFailedEnter())
+            .AddStateHandlers()
             .Add(new TimedDestructorSystem());
 
         mainSystems
