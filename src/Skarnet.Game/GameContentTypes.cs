@@ -1,5 +1,7 @@
+using Modules.CameraUtils;
 using Modules.Flow;
 using Modules.Root;
+using Modules.UserInput;
 using Modules.Utils;
 using Modules.ViewHub;
 using Skarnet.Engine.Content;
@@ -16,6 +18,8 @@ public static class GameContentTypes
         UtilsContent.Register(types);
         FlowContent.Register(types);
         ViewHubContent.Register(types);
+        UserInputContent.Register(types);
+        CameraUtilsContent.Register(types);
         return types;
     }
 }

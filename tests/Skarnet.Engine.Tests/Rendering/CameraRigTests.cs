@@ -31,6 +31,18 @@ public sealed class CameraRigTests : IDisposable
         return camera;
     }
 
+    /// <summary>A rig camera following a target that flies along +Z at <paramref name="speed"/>.</summary>
+    private (RigCamera Camera, Transform Target) FollowingFlyer(float speed, Vector3 offset, float damping)
+    {
+        var target = Target(Vector3.Zero);
+        target.SceneObject.AddComponent<Flyer>().Speed = speed;
+        var camera = RigCamera("Follow");
+        camera.Follow = target;
+        camera.FollowOffset = offset;
+        camera.FollowDamping = damping;
+        return (camera, target);
+    }
+
     private (CameraBrain Brain, Camera Camera) MainCamera(float blendTime)
     {
         var obj = _t.Runtime.CreateObject("Main Camera");
@@ -102,12 +114,7 @@ public sealed class CameraRigTests : IDisposable
     [Fact]
     public void A_damped_camera_lags_a_moving_target_by_a_steady_distance_and_snaps_when_enabled_again()
     {
-        var target = Target(Vector3.Zero);
-        target.SceneObject.AddComponent<Flyer>().Speed = 50f;
-        var camera = RigCamera("Follow");
-        camera.Follow = target;
-        camera.FollowOffset = new Vector3(0, 0, -10);
-        camera.FollowDamping = 0.2f;
+        var (camera, target) = FollowingFlyer(speed: 50f, new Vector3(0, 0, -10), damping: 0.2f);
 
         _t.Frames(1, Step);
         var firstLag = target.Position.Z - 10 - camera.Transform.Position.Z;
@@ -132,12 +139,7 @@ public sealed class CameraRigTests : IDisposable
     [Fact]
     public void The_main_camera_is_placed_the_same_frame_the_gameplay_moved_the_target()
     {
-        var target = Target(Vector3.Zero);
-        target.SceneObject.AddComponent<Flyer>().Speed = 10f;
-        var camera = RigCamera("Follow");
-        camera.Follow = target;
-        camera.FollowDamping = 0f;
-        camera.FollowOffset = new Vector3(0, 2, -6);
+        var (_, target) = FollowingFlyer(speed: 10f, new Vector3(0, 2, -6), damping: 0f);
         var (brain, _) = MainCamera(blendTime: 0.5f);
 
         _t.Frames(5, Step);
@@ -225,10 +227,7 @@ public sealed class CameraRigTests : IDisposable
     [Fact]
     public void A_steady_frame_of_the_rig_allocates_nothing()
     {
-        var target = Target(Vector3.Zero);
-        target.SceneObject.AddComponent<Flyer>().Speed = 10f;
-        var camera = RigCamera("Follow");
-        camera.Follow = target;
+        var (camera, target) = FollowingFlyer(speed: 10f, new Vector3(0, 3, -10), damping: 0.2f);
         camera.LookAt = target;
         RigCamera("Other", priority: 5);
         MainCamera(blendTime: 0.2f);
