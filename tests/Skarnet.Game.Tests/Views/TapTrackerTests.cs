@@ -23,6 +23,7 @@ public sealed class TapTrackerTests
         public List<string> Seen { get; } = new();
         public List<Entity> Holds { get; } = new();
         public int PointerDowns { get; private set; }
+        public int MostEntitiesOfOneSignal { get; private set; }
 
         /// <summary>Off while a test measures allocation: the notes themselves allocate.</summary>
         public bool Recording { get; set; } = true;
@@ -32,7 +33,7 @@ public sealed class TapTrackerTests
             if (!Recording) return;
             var seen = (_down.IsEmpty ? "" : "D") + (_hold.IsEmpty ? "" : "H") + (_up.IsEmpty ? "" : "U");
             Seen.Add(seen.Length == 0 ? "-" : seen);
-            Assert.True(_down.Count <= 1 && _hold.Count <= 1 && _up.Count <= 1, "one entity per signal at most");
+            MostEntitiesOfOneSignal = Math.Max(MostEntitiesOfOneSignal, Math.Max(_down.Count, Math.Max(_hold.Count, _up.Count)));
             Holds.Add(_hold.First());
             PointerDowns += _pointerDown.Count;
         }
@@ -82,6 +83,7 @@ public sealed class TapTrackerTests
         Play(script, frames: 4);
 
         Assert.Equal(expected.Split(' '), _after.Watcher.Seen);
+        Assert.True(_after.Watcher.MostEntitiesOfOneSignal <= 1, "one entity per signal at most");
     }
 
     [Fact]
