@@ -11,7 +11,7 @@ public enum PointerAction
 }
 
 /// <summary>One scripted pointer change, due at <see cref="Time"/> seconds after the run started.</summary>
-public readonly record struct InputScriptEvent(double Time, PointerAction Action, Vector2? Position, int Line);
+public readonly record struct InputScriptEvent(double Time, PointerAction Action, Vector2? Position);
 
 /// <summary>A script that cannot be used; the message names the file and the line.</summary>
 public sealed class InputScriptException(string message) : Exception(message);
@@ -114,7 +114,7 @@ public sealed class InputScript
         Vector2? position = coordinates == 2
             ? new Vector2(Coordinate(tokens[FirstCoordinateToken], source, line), Coordinate(tokens[FirstCoordinateToken + 1], source, line))
             : null;
-        return new InputScriptEvent(time, action, position, line);
+        return new InputScriptEvent(time, action, position);
     }
 
     private static float Coordinate(string text, string source, int line)

@@ -18,11 +18,11 @@ public sealed class InputScriptTests : IDisposable
 
         Assert.Equal(
             [
-                new InputScriptEvent(0.5, PointerAction.Press, new Vector2(360, 640), 3),
-                new InputScriptEvent(0.75, PointerAction.Move, new Vector2(400.5f, 700), 4),
-                new InputScriptEvent(1, PointerAction.Release, null, 5),
-                new InputScriptEvent(2, PointerAction.Press, new Vector2(100, 0), 6),
-                new InputScriptEvent(2, PointerAction.Release, new Vector2(10, 20), 7),
+                new InputScriptEvent(0.5, PointerAction.Press, new Vector2(360, 640)),
+                new InputScriptEvent(0.75, PointerAction.Move, new Vector2(400.5f, 700)),
+                new InputScriptEvent(1, PointerAction.Release, null),
+                new InputScriptEvent(2, PointerAction.Press, new Vector2(100, 0)),
+                new InputScriptEvent(2, PointerAction.Release, new Vector2(10, 20)),
             ],
             script.Events);
     }
