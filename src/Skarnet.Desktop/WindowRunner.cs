@@ -85,12 +85,15 @@ internal static class WindowRunner
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
 
+            var gameArea = Letterbox.GameArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.Screen.Resize(gameArea.Width, gameArea.Height);
+            MouseInput.Poll(runtime.Pointer, gameArea);
+
             if (fixedStep is { } manual) manual.Clock.Advance(manual.Step);
             runtime.Tick();
             pacing.Apply(runtime.Time);
             overlay.Update(Raylib.GetFrameTime(), runtime);
 
-            var gameArea = Letterbox.GameArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.BeginDrawing();
             SkyBackdrop.Draw(gameArea);
             feedback.Draw(gameArea);
