@@ -5,6 +5,7 @@ using Modules.Skarnet;
 using Modules.Skarnet.Components;
 using Modules.Skarnet.Data;
 using Modules.Skarnet.EventHandlers;
+using Modules.Skarnet.Interactors;
 using Modules.Skarnet.Trackers;
 using Modules.Skarnet.WeaponControll;
 using Modules.Utils;
@@ -12,8 +13,12 @@ using Skarnet.Ecs;
 using Skarnet.Engine.Device;
 using Skarnet.Engine.Logging;
 using Skarnet.Game.Tests.Root;
+using Skarnet.Systems;
 
 namespace Skarnet.Game.Tests.Gameplay;
+
+// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
+using Systems = Skarnet.Ecs.Systems;
 
 [Collection(ContainerSingletons.Name)]
 public sealed class SKProviderTests
@@ -96,7 +101,7 @@ public sealed class SKProviderTests
         main.Init();
 
         Assert.Equal(
-            [typeof(GameInit), typeof(StateCleanupSystem), typeof(OnRestartRoundEnter), typeof(OnNextLevelEnter),
+            [typeof(GameInit), typeof(FixedTrackIssuer), typeof(AimPointerDisplacementSystem), typeof(FlySystem), typeof(StateCleanupSystem), typeof(OnRestartRoundEnter), typeof(OnNextLevelEnter),
              typeof(OnGamePlayStateEnter), typeof(OnRoundCompletedEnter), typeof(OnRoundFailedEnter), typeof(TimedDestructorSystem)],
             group.Entries.Select(e => e.GetType()));
         Assert.Equal(

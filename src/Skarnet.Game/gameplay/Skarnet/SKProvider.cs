@@ -5,6 +5,7 @@ using Modules.Root.ECS;
 using Modules.Skarnet.Components;
 using Modules.Skarnet.Data;
 using Modules.Skarnet.EventHandlers;
+using Modules.Skarnet.Interactors;
 using Modules.Skarnet.Trackers;
 using Modules.Skarnet.WeaponControll;
 using Modules.Utils;
@@ -12,6 +13,7 @@ using Skarnet.Ecs;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Scenes;
 using Skarnet.Game;
+using Skarnet.Systems;
 
 namespace Modules.Skarnet;
 
@@ -53,6 +55,9 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
 
         systems
             .Add(new GameInit())
+            .Add(new FixedTrackIssuer(runtime.Time.FixedDeltaTime))
+            .Add(new AimPointerDisplacementSystem(runtime.Pointer, runtime.Screen))
+            .Add(new FlySystem())
             .AddStateHandlers()
             .Add(new TimedDestructorSystem());
 
