@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Skarnet.Desktop.Rendering;
 using Skarnet.Engine;
 using Skarnet.Engine.Timing;
 
@@ -70,6 +71,7 @@ internal static class WindowRunner
     {
         var pacing = new WindowPacing();
         var overlay = new DebugOverlay(Raylib.GetFontDefault());
+        using var scene = new SceneRenderer(runtime.Log);
         var screenshotSaved = false;
         string? stopReason = null;
         while (stopReason is null)
@@ -88,7 +90,7 @@ internal static class WindowRunner
 
             var gameArea = Letterbox.GameArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.BeginDrawing();
-            SkyBackdrop.Draw(gameArea);
+            scene.Draw(runtime, gameArea);
             overlay.Draw(gameArea);
             if (settings.Screenshot is { } screenshot && runtime.Time.FrameCount == screenshot.Frame)
                 screenshotSaved = ScreenshotCapture.Save(screenshot.Path, runtime.Log);
