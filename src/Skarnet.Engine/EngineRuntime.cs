@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Device;
+using Skarnet.Engine.Input;
 using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Preferences;
@@ -47,6 +48,8 @@ public sealed class EngineRuntime
     public AssetLoader Assets { get; }
     public RenderWorld Rendering { get; } = new();
     public Screen Screen { get; } = new();
+    public PointerInput Pointer { get; } = new();
+    public CameraRig CameraRig { get; } = new();
 
     /// <summary>Device feedback; the window may put its own in place of the recording stand-ins.</summary>
     public IHaptics Haptics { get; set; } = new RecordedFeedback();
@@ -82,10 +85,11 @@ public sealed class EngineRuntime
         if (!Scenes.LoadNow(0)) throw new InvalidOperationException("Scene 0 cannot load; see the log.");
     }
 
-    /// <summary>One frame: time, fixed steps, frame callbacks, routines, end-of-frame destruction and scene loads.</summary>
+    /// <summary>One frame: input snapshot, time, fixed steps, frame callbacks, routines, cameras, end-of-frame destruction and scene loads.</summary>
     public void Tick()
     {
         if (!IsBooted) throw new InvalidOperationException("Boot the runtime before ticking it.");
+        Pointer.TakeSnapshot();
         AdvanceTime();
         RunFixedSteps();
         Time.Time = (float)_frameTime;
@@ -94,6 +98,7 @@ public sealed class EngineRuntime
         Graph.RunStarts();
         Graph.RunFrame();
         Routines.Update();
+        CameraRig.Update(Time.DeltaTime);
 
         Graph.FlushDestroyed();
         Scenes.ProcessPendingLoad();

@@ -1,5 +1,8 @@
+using Modules.CameraUtils;
 using Modules.Flow;
 using Modules.Root;
+using Modules.Skarnet;
+using Modules.UserInput;
 using Modules.Utils;
 using Modules.ViewHub;
 using Skarnet.Engine.Content;
@@ -16,6 +19,9 @@ public static class GameContentTypes
         UtilsContent.Register(types);
         FlowContent.Register(types);
         ViewHubContent.Register(types);
+        UserInputContent.Register(types);
+        CameraUtilsContent.Register(types);
+        GameplayContent.Register(types);
         return types;
     }
 }

@@ -29,15 +29,18 @@ internal sealed class SceneRenderer : IDisposable
         else log.Warning("The lit instancing shader did not compile on this GPU: drawing each object on its own, unlit.");
     }
 
-    /// <summary>Tells the engine the game area's size (camera projections follow it) and draws the scene into it.</summary>
+    /// <summary>Draws the scene into the game area (the engine's screen size is expected to match it, for game code's projections).</summary>
     public void Draw(EngineRuntime runtime, PixelRect gameArea)
     {
-        runtime.Screen.Resize(gameArea.Width, gameArea.Height);
+        if (gameArea.Width <= 0 || gameArea.Height <= 0)
+        {
+            Raylib.ClearBackground(DesktopPalette.LetterboxBars);
+            return;
+        }
         var world = runtime.Rendering;
-        var view = SceneView.From(world.MainCamera, (float)runtime.Screen.Width / runtime.Screen.Height);
+        var view = SceneView.From(world.MainCamera, (float)gameArea.Width / gameArea.Height);
         var lighting = SceneLighting.From(world);
         SkyBackdrop.Draw(gameArea, lighting, view.HorizonFromTop);
-        if (gameArea.Width <= 0 || gameArea.Height <= 0) return;
 
         _batches.Collect(world.Renderers);
         Begin3D(gameArea, view);

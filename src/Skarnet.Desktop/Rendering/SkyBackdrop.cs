@@ -12,10 +12,10 @@ internal static class SkyBackdrop
     /// <summary>Height of the melt from horizon colour to fog, as a share of the game area.</summary>
     public const float HorizonBand = 0.06f;
 
+    /// <summary>For a game area that is not empty.</summary>
     public static void Draw(PixelRect gameArea, in SceneLighting lighting, float horizonFromTop)
     {
         Raylib.ClearBackground(DesktopPalette.LetterboxBars);
-        if (gameArea.Width <= 0 || gameArea.Height <= 0) return;
         var top = RaylibColors.From(lighting.SkyTop);
         var horizon = RaylibColors.From(lighting.SkyHorizon);
         var fog = RaylibColors.From(lighting.Fog);

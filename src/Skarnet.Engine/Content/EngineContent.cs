@@ -10,6 +10,8 @@ public static class EngineContent
     public static ContentTypes Register(ContentTypes types) =>
         types.Component<MeshRenderer>()
             .Component<Camera>()
+            .Component<RigCamera>()
+            .Component<CameraBrain>()
             .Component<DirectionalLight>()
             .Component<SceneEnvironment>()
             .Component<RigidBody>()
