@@ -7,7 +7,7 @@ namespace Skarnet.Desktop.Rendering;
 /// The instancing shader: each instance's transform and surface come packed in one matrix attribute; surfaces are
 /// lit by one directional light over a soft sky-and-ground ambient, then faded into the fog with distance.
 /// </summary>
-internal sealed class LitShader : IDisposable
+internal sealed class LitShader
 {
     private const string VertexSource = """
         #version 330
@@ -81,6 +81,7 @@ internal sealed class LitShader : IDisposable
         _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
     }
 
+    /// <summary>Unloaded with the material it is put on.</summary>
     public Shader Shader { get; }
 
     /// <summary>The compiled shader, or null when this GPU cannot compile it (raylib reports that as id 0).</summary>
@@ -99,8 +100,6 @@ internal sealed class LitShader : IDisposable
         Set(_fogColor, SceneLighting.Rgb(lighting.Fog));
         Raylib.SetShaderValue(Shader, _fogRange, new Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
     }
-
-    public void Dispose() => Raylib.UnloadShader(Shader);
 
     private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
 }
