@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Device;
+using Skarnet.Engine.Device.Ads;
 using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Preferences;
@@ -34,6 +35,7 @@ public sealed class EngineRuntime
         Routines = new RoutineScheduler(Time, log);
         Scenes = new SceneManager(this);
         Assets = new AssetLoader(content);
+        Ads = new SimulatedMediationSdk(Time, Routines, log, content);
         content.Runtime = this;
     }
 
@@ -51,6 +53,9 @@ public sealed class EngineRuntime
     /// <summary>Device feedback; the window may put its own in place of the recording stand-ins.</summary>
     public IHaptics Haptics { get; set; } = new RecordedFeedback();
     public IVibration Vibration { get; set; } = new RecordedFeedback();
+
+    /// <summary>The ad-mediation SDK: a simulation advanced by this runtime's frames unless replaced.</summary>
+    public IMediationSdk Ads { get; set; }
     internal SceneGraph Graph { get; }
 
     public bool IsBooted { get; private set; }
