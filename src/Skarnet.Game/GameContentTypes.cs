@@ -1,3 +1,4 @@
+using Modules.Ads;
 using Modules.Flow;
 using Modules.Root;
 using Modules.Utils;
@@ -16,6 +17,7 @@ public static class GameContentTypes
         UtilsContent.Register(types);
         FlowContent.Register(types);
         ViewHubContent.Register(types);
+        AdsContent.Register(types);
         return types;
     }
 }
