@@ -2,6 +2,9 @@ using System.Numerics;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Device;
 using Skarnet.Engine.Device.Ads;
+using Skarnet.Engine.Device.Analytics;
+using Skarnet.Engine.Device.Network;
+using Skarnet.Engine.Device.Social;
 using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Preferences;
@@ -36,6 +39,8 @@ public sealed class EngineRuntime
         Scenes = new SceneManager(this);
         Assets = new AssetLoader(content);
         Ads = new SimulatedMediationSdk(Time, Routines, log, content);
+        Analytics = new LocalAnalyticsSdk(null, log);
+        Social = new LocalSocialSdk(Routines, log);
         content.Runtime = this;
     }
 
@@ -56,6 +61,11 @@ public sealed class EngineRuntime
 
     /// <summary>The ad-mediation SDK: a simulation advanced by this runtime's frames unless replaced.</summary>
     public IMediationSdk Ads { get; set; }
+
+    /// <summary>The SDKs' shared instances; the host puts file-backed or real ones in place of these in-memory ones.</summary>
+    public IAnalyticsSdk Analytics { get; set; }
+    public ISocialSdk Social { get; set; }
+    public IInternetReachability Reachability { get; set; } = new SimulatedReachability();
     internal SceneGraph Graph { get; }
 
     public bool IsBooted { get; private set; }
