@@ -1,4 +1,5 @@
 using Modules.BaseAds;
+using Modules.KelmarPack.Ads;
 using Skarnet.Engine.Content;
 
 namespace Modules.Ads;
@@ -11,5 +12,6 @@ public static class AdsContent
             .Asset<AdActionsDispatcherProvider>()
             .Asset<BannerModeSetter>()
             .Component<BaseAdsInstaller>()
-            .Component<FakeAdsProvider>();
+            .Component<FakeAdsProvider>()
+            .Component<KelmarMaxAdsProvider>();
 }
