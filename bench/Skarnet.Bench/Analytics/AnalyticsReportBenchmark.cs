@@ -1,15 +1,8 @@
 using BenchmarkDotNet.Attributes;
+using Modules.KelmarPack;
 using Modules.KelmarPack.Analytics;
 using Modules.KelmarPack.Analytics.EventReceivers;
 using Modules.KelmarPack.StateData;
-using Modules.KelmarPack.StateTrackers.ConnectionStatus;
-using Modules.KelmarPack.StateTrackers.ContinueForAdCounter;
-using Modules.KelmarPack.StateTrackers.CurrentLevelProvider;
-using Modules.KelmarPack.StateTrackers.LevelInfoProvider;
-using Modules.KelmarPack.StateTrackers.LevelProgressProvider;
-using Modules.KelmarPack.StateTrackers.LevelResultProvider;
-using Modules.KelmarPack.StateTrackers.LevelStartsProvider;
-using Modules.KelmarPack.StateTrackers.LevelTimer;
 using Modules.LevelSpawner;
 using Modules.Root.ContainerComponentModel;
 using Skarnet.Engine;
@@ -81,14 +74,7 @@ public class AnalyticsReportBenchmark
     private static KelmarAnalyticsService Service(EngineRuntime runtime, List<IAnalyticsEventsReceiver> receivers)
     {
         var container = new Container();
-        container.Bind<IConnectionStatusService>(new ConnectionStatusService(runtime.Reachability));
-        container.Bind<IContinueForAdCounterService>(new ContinueForAdCounter());
-        container.Bind<ICurrentLevelProviderService>(new CurrentLevelProvider());
-        container.Bind<ILevelInfoProviderSerivce>(new LevelInfoProvider(new LevelsCollection { Levels = ["levels/level_01"] }));
-        container.Bind<ILevelProgressProviderService>(new LevelProgressProviderService());
-        container.Bind<ILevelResultProviderService>(new LevelResultProvider());
-        container.Bind<ILevelTimerService>(new LevelTimer(runtime.Time));
-        container.Bind<ILevelStartsProviderService>(new LevelStartsProviderService(runtime.Preferences));
+        DefaultTrackerServices.Bind(container, new ServicesConfig(), new LevelsCollection { Levels = ["levels/level_01"] }, runtime);
         var service = new KelmarAnalyticsService(receivers);
         container.Bind<IAnalyticsService>(service);
         container.Init();

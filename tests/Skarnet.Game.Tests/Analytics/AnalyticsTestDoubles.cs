@@ -29,9 +29,9 @@ internal sealed class RecordingAnalyticsSdk : IAnalyticsSdk
 
     public int Sends { get; private set; }
 
-    public bool Activated { get; private set; }
+    public AnalyticsActivationSettings? Activation { get; private set; }
 
-    public void Activate(AnalyticsActivationSettings settings) => Activated = true;
+    public void Activate(AnalyticsActivationSettings settings) => Activation = settings;
 
     public EventParameters NewParameters() => new();
 
