@@ -1,5 +1,6 @@
 using Modules.Ads;
 using Modules.Flow;
+using Modules.KelmarPack;
 using Modules.Root;
 using Modules.Utils;
 using Modules.ViewHub;
@@ -18,6 +19,7 @@ public static class GameContentTypes
         FlowContent.Register(types);
         ViewHubContent.Register(types);
         AdsContent.Register(types);
+        AnalyticsContent.Register(types);
         return types;
     }
 }
