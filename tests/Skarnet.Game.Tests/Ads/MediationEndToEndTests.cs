@@ -1,11 +1,13 @@
 using Modules.BaseAds;
 using Modules.KelmarPack.Ads;
 using Skarnet.Engine.Device.Ads;
+using Skarnet.Game.Tests.Root;
 
 namespace Skarnet.Game.Tests.Ads;
 
 /// <summary>The ads service and pacing over the production provider over the simulated SDK, headless.</summary>
-[Collection(AdsRecord.Name)]
+// The advert record is process-wide: these run apart from every other test that writes it.
+[Collection(ContainerSingletons.Name)]
 public sealed class MediationEndToEndTests
 {
     private readonly HeadlessRuntime _engine = new();
