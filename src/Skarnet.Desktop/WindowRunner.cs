@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Skarnet.Desktop.Device;
+using Skarnet.Desktop.Ads;
 using Skarnet.Desktop.Rendering;
 using Skarnet.Engine;
 using Skarnet.Engine.Timing;
@@ -76,6 +77,7 @@ internal static class WindowRunner
         var pacing = new WindowPacing();
         var overlay = new DebugOverlay(Raylib.GetFontDefault());
         using var scene = new SceneRenderer(runtime.Log);
+        var adverts = new AdOverlayDrawer(runtime);
         var screenshotSaved = false;
         string? stopReason = null;
         while (stopReason is null)
@@ -89,7 +91,7 @@ internal static class WindowRunner
 
             var gameArea = Letterbox.GameArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Screen.Resize(gameArea.Width, gameArea.Height);
-            MouseInput.Poll(runtime.Pointer, gameArea);
+            MouseInput.Poll(runtime.Pointer, gameArea, adverts.CoversGame);
 
             if (fixedStep is { } manual) manual.Clock.Advance(manual.Step);
             runtime.Tick();
@@ -98,6 +100,7 @@ internal static class WindowRunner
 
             Raylib.BeginDrawing();
             scene.Draw(runtime, gameArea);
+            adverts.Present(gameArea);
             feedback.Draw(gameArea);
             overlay.Draw(gameArea);
             if (settings.Screenshot is { } screenshot && runtime.Time.FrameCount == screenshot.Frame)

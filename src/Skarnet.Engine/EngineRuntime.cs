@@ -2,6 +2,10 @@ using System.Numerics;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Device;
 using Skarnet.Engine.Input;
+using Skarnet.Engine.Device.Ads;
+using Skarnet.Engine.Device.Analytics;
+using Skarnet.Engine.Device.Network;
+using Skarnet.Engine.Device.Social;
 using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Preferences;
@@ -35,6 +39,9 @@ public sealed class EngineRuntime
         Routines = new RoutineScheduler(Time, log);
         Scenes = new SceneManager(this);
         Assets = new AssetLoader(content);
+        Ads = new SimulatedMediationSdk(Time, Routines, log, content);
+        Analytics = new LocalAnalyticsSdk(null, log);
+        Social = new LocalSocialSdk(Routines, log);
         content.Runtime = this;
     }
 
@@ -54,6 +61,14 @@ public sealed class EngineRuntime
     /// <summary>Device feedback; the window may put its own in place of the recording stand-ins.</summary>
     public IHaptics Haptics { get; set; } = new RecordedFeedback();
     public IVibration Vibration { get; set; } = new RecordedFeedback();
+
+    /// <summary>The ad-mediation SDK: a simulation advanced by this runtime's frames unless replaced.</summary>
+    public IMediationSdk Ads { get; set; }
+
+    /// <summary>The SDKs' shared instances; the host puts file-backed or real ones in place of these in-memory ones.</summary>
+    public IAnalyticsSdk Analytics { get; set; }
+    public ISocialSdk Social { get; set; }
+    public IInternetReachability Reachability { get; set; } = new SimulatedReachability();
     internal SceneGraph Graph { get; }
 
     public bool IsBooted { get; private set; }

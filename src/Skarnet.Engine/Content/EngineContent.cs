@@ -1,3 +1,4 @@
+using Skarnet.Engine.Device.Ads;
 using Skarnet.Engine.Physics;
 using Skarnet.Engine.Rendering;
 using Skarnet.Engine.UI;
@@ -19,5 +20,6 @@ public static class EngineContent
             .Component<SphereCollider>()
             .Component<CapsuleCollider>()
             .Component<TextLabel>()
-            .Asset<Material>();
+            .Asset<Material>()
+            .Asset<MediationSdkSettings>();
 }
