@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Skarnet.Desktop.Ads;
 using Skarnet.Engine;
 using Skarnet.Engine.Timing;
 
@@ -70,6 +71,7 @@ internal static class WindowRunner
     {
         var pacing = new WindowPacing();
         var overlay = new DebugOverlay(Raylib.GetFontDefault());
+        var adverts = new AdOverlayDrawer(runtime);
         var screenshotSaved = false;
         string? stopReason = null;
         while (stopReason is null)
@@ -89,6 +91,7 @@ internal static class WindowRunner
             var gameArea = Letterbox.GameArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.BeginDrawing();
             SkyBackdrop.Draw(gameArea);
+            adverts.Present(gameArea);
             overlay.Draw(gameArea);
             if (settings.Screenshot is { } screenshot && runtime.Time.FrameCount == screenshot.Frame)
                 screenshotSaved = ScreenshotCapture.Save(screenshot.Path, runtime.Log);

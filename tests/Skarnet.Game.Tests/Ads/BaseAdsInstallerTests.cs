@@ -79,6 +79,7 @@ public sealed class BaseAdsInstallerTests
         Assert.Equal(0, reward.Runs);
         Assert.False(game.Log.Contains(LogLevel.Info, "FakeAds: on show rewarded"));
         game.Tick();
+        Assert.Equal(1, reward.Runs);
         game.Tick();
 
         Assert.Equal(1, reward.Runs);
@@ -135,6 +136,20 @@ public sealed class BaseAdsInstallerTests
         Assert.Equal(byDefault, game.Root("App").GetComponent<FakeAdsProvider>()!.Banner);
         Assert.Equal(byDefault, Service().IsBannerActive());
         Assert.Equal(logged is not null, game.Log.Contains(LogLevel.Info, $"FakeAds: banner shown:{logged}"));
+    }
+
+    [Fact]
+    public void The_banner_switches_reach_the_service_of_the_application_container()
+    {
+        using var game = Start("""{"_adsProvider":{"ref":"fake"},"_noAdsConfig":{"asset":"data/no_ads"}}""");
+        var switches = new BannerModeSetter();
+
+        switches.ShowBanner();
+        Assert.True(Service().IsBannerActive());
+        switches.HideBanner();
+
+        Assert.False(Service().IsBannerActive());
+        Assert.False(game.Root("App").GetComponent<FakeAdsProvider>()!.Banner);
     }
 
     [Fact]

@@ -1,9 +1,11 @@
 using Modules.KelmarPack.Ads;
 using Skarnet.Engine.Logging;
+using Skarnet.Game.Tests.Root;
 
 namespace Skarnet.Game.Tests.Ads;
 
-[Collection(AdsRecord.Name)]
+// The advert record is process-wide: these run apart from every other test that writes it.
+[Collection(ContainerSingletons.Name)]
 public sealed class KelmarMaxAdsProviderTests
 {
     private readonly HeadlessRuntime _engine = new();

@@ -1,11 +1,13 @@
 using Modules.BaseAds;
 using Modules.KelmarPack.Ads;
 using Skarnet.Engine.Device.Ads;
+using Skarnet.Game.Tests.Root;
 
 namespace Skarnet.Game.Tests.Ads;
 
 /// <summary>The ads service and pacing over the production provider over the simulated SDK, headless.</summary>
-[Collection(AdsRecord.Name)]
+// The advert record is process-wide: these run apart from every other test that writes it.
+[Collection(ContainerSingletons.Name)]
 public sealed class MediationEndToEndTests
 {
     private readonly HeadlessRuntime _engine = new();
@@ -29,6 +31,7 @@ public sealed class MediationEndToEndTests
             AndroidAdUnits = new KelmarMaxAdsPlatformDependentIDS
             {
                 InterstitialActive = true, InterstitialAdUnitID = "inter", RewardedActive = true, RewardedAdUnitID = "reward",
+                BannerActive = true, BannerAdUnitID = "banner",
             },
         }, new RecordingAnalytics(_reports));
         _service = new BaseAdsService(_storage, provider, new NoAdsMode(), _engine.Runtime.Preferences, _engine.Log);
@@ -61,6 +64,7 @@ public sealed class MediationEndToEndTests
     {
         var ran = new List<string>();
         _engine.Frames(8, 0.25);
+        _reports.Clear();
 
         _service.ShowRewarded(new LabelAction("reward", ran));
         _engine.Frames(10, 0.25);
@@ -71,5 +75,18 @@ public sealed class MediationEndToEndTests
         _storage.DispatchActions(new Skarnet.Ecs.World());
         Assert.Equal(["reward"], ran);
         Assert.Equal(["available Rewarded Sucess", "started Rewarded Start", "watch Rewarded Watched"], _reports);
+    }
+
+    [Fact]
+    public void A_banner_asked_for_before_the_sdk_is_ready_stays_hidden_though_the_service_reports_it_active()
+    {
+        _service.SetBanner(true);
+        _engine.Frames(20, 0.25);
+
+        Assert.True(_service.IsBannerActive());
+        Assert.False(_sdk.Banner.Visible);
+        Assert.Equal(["watch Banner Watched"], _reports);
+        _service.SetBanner(true);
+        Assert.True(_sdk.Banner.Visible);
     }
 }

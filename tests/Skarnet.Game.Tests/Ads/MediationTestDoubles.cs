@@ -6,13 +6,6 @@ using Skarnet.Engine.Timing;
 
 namespace Skarnet.Game.Tests.Ads;
 
-/// <summary>Tests that write or read the process-wide advert record.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AdsRecord
-{
-    public const string Name = "Advert record";
-}
-
 /// <summary>A mediation SDK whose readiness the test sets and whose callbacks the test raises; it records requests with their time.</summary>
 internal sealed class ScriptedMediationSdk(GameTime time) : IMediationSdk
 {

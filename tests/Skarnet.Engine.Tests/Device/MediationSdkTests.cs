@@ -1,7 +1,7 @@
 using Skarnet.Engine.Device.Ads;
 using Skarnet.Engine.Logging;
 
-namespace Skarnet.Engine.Tests;
+namespace Skarnet.Engine.Tests.Device;
 
 public sealed class MediationSdkTests : IDisposable
 {
@@ -328,6 +328,34 @@ public sealed class MediationSdkTests : IDisposable
 
         Assert.NotEmpty(_t.LogLines.Lines);
         Assert.DoesNotContain(_t.LogLines.Lines, l => l.Message.Contains("secret", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Frames_with_an_advert_on_screen_and_a_refreshing_banner_allocate_nothing()
+    {
+        var sdk = (SimulatedMediationSdk)_t.Runtime.Ads;
+        sdk.Settings = Settings(latency: 0.1f);
+        sdk.ClosesByItself = false;
+        sdk.SetSdkKey(Key);
+        sdk.InitializeSdk();
+        _t.Frames(20);
+        sdk.CreateBanner(Unit, BannerPosition.BottomCenter);
+        sdk.ShowBanner(Unit);
+        sdk.LoadInterstitial(Unit);
+        _t.Frames(10);
+        sdk.ShowInterstitial(Unit);
+        _t.Frames(10);
+        Assert.Equal(AdOverlayKind.Interstitial, sdk.Overlay.Kind);
+        var refreshes = 0;
+        sdk.BannerLoaded += _ => refreshes++;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        // Twelve seconds: the banner refreshes twice while the interstitial waits to be closed.
+        _t.Frames(600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, refreshes);
     }
 
     [Theory]
