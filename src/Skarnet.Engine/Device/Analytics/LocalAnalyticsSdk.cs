@@ -256,7 +256,8 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
         return file;
     }
 
-    private void RecordCrash(object exception)
+    /// <summary>Records an unhandled exception by its type (its message may hold anything) and writes the buffer while the process still can.</summary>
+    internal void RecordCrash(object exception)
     {
         lock (_lock)
         {
