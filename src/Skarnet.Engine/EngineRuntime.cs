@@ -7,6 +7,7 @@ using Skarnet.Engine.Preferences;
 using Skarnet.Engine.Routines;
 using Skarnet.Engine.Scenes;
 using Skarnet.Engine.Timing;
+using Skarnet.Engine.UI;
 
 namespace Skarnet.Engine;
 
@@ -34,6 +35,7 @@ public sealed class EngineRuntime
         Routines = new RoutineScheduler(Time, log);
         Scenes = new SceneManager(this);
         Assets = new AssetLoader(content);
+        UI = new UserInterface(this);
         content.Runtime = this;
     }
 
@@ -47,6 +49,7 @@ public sealed class EngineRuntime
     public AssetLoader Assets { get; }
     public RenderWorld Rendering { get; } = new();
     public Screen Screen { get; } = new();
+    public UserInterface UI { get; }
 
     /// <summary>Device feedback; the window may put its own in place of the recording stand-ins.</summary>
     public IHaptics Haptics { get; set; } = new RecordedFeedback();
@@ -94,6 +97,8 @@ public sealed class EngineRuntime
         Graph.RunStarts();
         Graph.RunFrame();
         Routines.Update();
+        // Last of the frame's updates: everything that moves UI elements has run.
+        UI.Update();
 
         Graph.FlushDestroyed();
         Scenes.ProcessPendingLoad();
