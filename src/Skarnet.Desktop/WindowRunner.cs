@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Skarnet.Desktop.UI;
 using Skarnet.Engine;
 using Skarnet.Engine.Timing;
 
@@ -31,7 +32,8 @@ internal static class WindowRunner
         {
             runtime.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {settings.Limits.Describe()}, data {settings.DataDirectory}");
             if (!RuntimeStartup.TryBoot(runtime)) return ExitCodes.Failure;
-            var screenshotSaved = RunFrames(runtime, settings, fixedStep, termination);
+            using var ui = new UiRenderer(settings.ContentRoot, runtime.Log);
+            var screenshotSaved = RunFrames(runtime, settings, fixedStep, termination, ui);
             if (settings.Screenshot is null || screenshotSaved) return ExitCodes.Success;
             if (runtime.Time.FrameCount < settings.Screenshot.Frame)
                 runtime.Log.Error($"No screenshot: the run ended before frame {settings.Screenshot.Frame}.");
@@ -66,7 +68,7 @@ internal static class WindowRunner
     }
 
     /// <summary>The frame loop, until a limit, the game quitting, or the window closing; true if the screenshot was saved.</summary>
-    private static bool RunFrames(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep, TerminationSignal termination)
+    private static bool RunFrames(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep, TerminationSignal termination, UiRenderer ui)
     {
         var pacing = new WindowPacing();
         var overlay = new DebugOverlay(Raylib.GetFontDefault());
@@ -89,6 +91,7 @@ internal static class WindowRunner
             var gameArea = Letterbox.GameArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.BeginDrawing();
             SkyBackdrop.Draw(gameArea);
+            ui.Draw(runtime, gameArea);
             overlay.Draw(gameArea);
             if (settings.Screenshot is { } screenshot && runtime.Time.FrameCount == screenshot.Frame)
                 screenshotSaved = ScreenshotCapture.Save(screenshot.Path, runtime.Log);

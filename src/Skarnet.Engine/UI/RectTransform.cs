@@ -19,8 +19,9 @@ public sealed class RectTransform : SceneComponent
     [Authored] private Vector2 _anchorMax = Half;
     [Authored] private Vector2 _pivot = Half;
     [Authored] private Vector2 _sizeDelta = new(100f, 100f);
-    // Applied to the local position once, when the element loads; afterwards the transform holds it.
-    [Authored] private Vector2? _anchoredPosition;
+    // Where content places the element; applied to the local position when the element first loads, after which
+    // the transform holds it (a copy of a loaded element stays where its original stood).
+    [Authored] private Vector2? _anchoredPosition = Vector2.Zero;
 
     public Vector2 AnchorMin
     {

@@ -74,7 +74,10 @@ public sealed class UIContentTests : IDisposable
     public void A_copy_of_an_authored_button_calls_the_copy_of_its_target()
     {
         var original = Find("Play");
+        original.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 300);
         var copy = _t.Runtime.Instantiate(original, Find("Canvas").Transform);
+        // A copy of a live element starts where the original stands, not where content first put it.
+        Assert.Equal(original.GetComponent<RectTransform>()!.ScreenRect, copy.GetComponent<RectTransform>()!.ScreenRect);
         copy.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 600);
 
         Click(new Vector2(360, 660));
