@@ -131,10 +131,12 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>The label's picture for the sprite index, or the coin; icons keep their own colours.</summary>
+    /// <summary>The label's picture for the sprite index, or the coin, centred in its advance; icons keep their own colours.</summary>
     private void DrawInlineSprite(TextLabel label, int sprite, Rect line, in Matrix3x2 toWindow, float groupAlpha)
     {
-        var icon = new Rect(line.X + line.Width * 0.05f, line.Y + line.Height * 0.1f, line.Width * 0.8f, line.Height * 0.8f);
+        const float iconShare = 0.8f;
+        var inset = (TextLayout.SpriteAdvance - iconShare) / 2f * line.Height;
+        var icon = new Rect(line.X + inset, line.Y + line.Height * (1f - iconShare) / 2f, line.Height * iconShare, line.Height * iconShare);
         var alpha = label.Color.A * groupAlpha;
         if (sprite < label.Sprites.Count && _textures.TryGet(label.Sprites[sprite], out var texture))
         {
@@ -143,8 +145,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
         var radius = icon.Width / 2f;
         UiShapes.Fill(toWindow, icon, radius, ToWindowColor(CoinRim, EngineColor.White, alpha));
-        var inset = icon.Width * 0.14f;
-        var face = new Rect(icon.X + inset, icon.Y + inset, icon.Width - 2f * inset, icon.Height - 2f * inset);
+        var rim = icon.Width * 0.14f;
+        var face = new Rect(icon.X + rim, icon.Y + rim, icon.Width - 2f * rim, icon.Height - 2f * rim);
         UiShapes.Fill(toWindow, face, face.Width / 2f, ToWindowColor(CoinFace, EngineColor.White, alpha));
     }
 

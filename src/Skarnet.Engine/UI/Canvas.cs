@@ -56,7 +56,7 @@ public sealed class Canvas : SceneComponent
         var rect = RectTransform;
         var size = new Vector2(screen.Width / scale, screen.Height / scale);
         var centre = new Vector3(screen.Width / 2f, screen.Height / 2f, 0f);
-        if (rect.SizeDelta == size && Transform.LocalPosition == centre && Transform.LocalScale == new Vector3(scale, scale, 1f) &&
+        if (rect.SizeDelta == size && Transform.Position == centre && Transform.LocalScale == new Vector3(scale, scale, 1f) &&
             rect.AnchorMin == rect.AnchorMax && rect.Pivot == new Vector2(0.5f, 0.5f))
             return;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
@@ -64,7 +64,8 @@ public sealed class Canvas : SceneComponent
         rect.SizeDelta = size;
         Transform.LocalRotation = Quaternion.Identity;
         Transform.LocalScale = new Vector3(scale, scale, 1f);
-        Transform.LocalPosition = centre;
+        // World position, so a canvas kept under a plain (unscaled) holder object still covers the screen.
+        Transform.Position = centre;
     }
 
     protected internal override void OnLoad() => FitToScreen(Runtime.Screen);
