@@ -54,10 +54,11 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
         return [.. codepoints];
     }
 
-    public static UiFont Load(Log log)
+    /// <param name="interPackage">The font package's DLL (the copy beside the program unless a test says otherwise).</param>
+    public static UiFont Load(Log log, string? interPackage = null)
     {
         var codepoints = Codepoints();
-        var inter = InterFontPackage.TryRead(InterFontPackage.DefaultPath, InterFontPackage.BoldFont, out var problem);
+        var inter = InterFontPackage.TryRead(interPackage ?? InterFontPackage.DefaultPath, InterFontPackage.BoldFont, out var problem);
         if (inter is not null && TryLoad(inter, codepoints) is { } interFont) return new UiFont(interFont, "Inter Bold", owned: true);
         log.Warning($"UI font: Inter is not available ({(inter is null ? problem : "it does not load")}); trying a system font.");
         foreach (var path in SystemFonts)

@@ -25,9 +25,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly UiTextures _textures;
     private readonly ConditionalWeakTable<TextLabel, TextLayout> _layouts = new();
 
-    public UiRenderer(string contentRoot, Log log)
+    public UiRenderer(string contentRoot, Log log, string? interPackage = null)
     {
-        _font = UiFont.Load(log);
+        _font = UiFont.Load(log, interPackage);
         _textures = new UiTextures(contentRoot, log);
         log.Info($"UI font: {_font.Description}");
     }

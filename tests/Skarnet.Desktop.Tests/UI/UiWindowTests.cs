@@ -9,10 +9,13 @@ public sealed class UiWindowTests : IDisposable
     private static readonly Color Panel = new(29, 36, 51, 255);
     private static readonly Color Accent = new(255, 122, 26, 255);
     private static readonly Color Marker = new(40, 200, 90, 255);
+    private static readonly Color Picture = new(0, 190, 255, 255);
+    private static readonly Color MissingPicture = new(120, 60, 200, 255);
 
     // Panel over the upper middle; title text in its top half and a lone coin in its bottom half; an accent button
     // low down; a second canvas of higher sorting order with a green square over the panel's left edge; and two
-    // magenta boxes that must not show (one faded out by its canvas group, one inactive).
+    // magenta boxes that must not show (one faded out by its canvas group, one inactive); a picture from content,
+    // and one whose file is missing, drawn as a plain shape in its colour.
     private const string Scene = """
         {"kind":"scene","objects":[
          {"name":"Overlay","components":[{"type":"Canvas","fields":{"_sortingOrder":10}}],
@@ -36,6 +39,12 @@ public sealed class UiWindowTests : IDisposable
               {"type":"RectTransform","fields":{"_anchorMin":[0.5,0],"_anchorMax":[0.5,0],"_pivot":[0.5,0],"_sizeDelta":[480,140],"_anchoredPosition":[0,160]}},
               {"type":"Image","fields":{"_color":"#ff7a1a","_cornerRadius":70}},
               {"type":"Button"}]},
+           {"name":"Picture","components":[
+              {"type":"RectTransform","fields":{"_anchorMin":[0.25,0.45],"_anchorMax":[0.25,0.45],"_sizeDelta":[120,120]}},
+              {"type":"Image","fields":{"_sprite":"ui/tile"}}]},
+           {"name":"Missing","components":[
+              {"type":"RectTransform","fields":{"_anchorMin":[0.75,0.45],"_anchorMax":[0.75,0.45],"_sizeDelta":[120,120]}},
+              {"type":"Image","fields":{"_sprite":"ui/missing","_color":"#783cc8"}}]},
            {"name":"Faded","components":[{"type":"CanvasGroup","fields":{"_alpha":0}}],
             "children":[{"name":"Hidden","components":[
               {"type":"RectTransform","fields":{"_sizeDelta":[300,300]}},
@@ -56,6 +65,7 @@ public sealed class UiWindowTests : IDisposable
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
         File.WriteAllText(Path.Combine(content, "build.json"), """{"kind":"build","scenes":["scenes/ui"]}""");
         File.WriteAllText(Path.Combine(content, "scenes", "ui.json"), Scene);
+        WritePicture(Path.Combine(content, "ui", "tile.png"), Picture);
         var screenshot = _folder.Combine("ui.png");
 
         var (exitCode, _, error) = SkarnetProcess.Run(_folder.Path, "--content", content, "--frames", "10", "--screenshot", screenshot, "--data-dir", _folder.Combine("data"));
@@ -81,8 +91,26 @@ public sealed class UiWindowTests : IDisposable
             Assert.False(IsClose(Accent, pixels.At(0.17, 0.126)), "the button's ends are round");
             // The higher canvas draws over the panel.
             AssertClose(Marker, pixels.At(0.1, 0.75));
+            AssertClose(Picture, pixels.At(0.25, 0.45));
+            AssertClose(MissingPicture, pixels.At(0.75, 0.45));
+            Assert.Contains("UI picture 'ui/missing' not found", error);
             // Faded and inactive boxes show nowhere.
             Assert.Equal(0, pixels.Count(0, 0, 1, 1, static c => c.R > 200 && c.G < 80 && c.B > 200));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void WritePicture(string path, Color colour)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // Building and saving an image is CPU-only: safe in the test process without a window.
+        var image = Raylib.GenImageColor(8, 8, colour);
+        try
+        {
+            Assert.True(Raylib.ExportImage(image, path));
         }
         finally
         {
