@@ -21,6 +21,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     private static readonly EngineColor CoinFace = new(1f, 0.78f, 0.2f);
     private static readonly EngineColor CoinRim = new(0.85f, 0.55f, 0.08f);
 
+    /// <summary>A drop shadow sits this share of a line height down and to the right.</summary>
+    private const float ShadowOffset = 0.05f;
+
     private readonly UiFont _font;
     private readonly UiTextures _textures;
     private readonly ConditionalWeakTable<TextLabel, TextLayout> _layouts = new();
@@ -101,6 +104,19 @@ internal sealed unsafe class UiRenderer : IDisposable
             TextAlignment.LowerLeft or TextAlignment.LowerCenter or TextAlignment.LowerRight => rect.Y + blockHeight,
             _ => rect.Y + rect.Height / 2f + blockHeight / 2f,
         };
+        if (label.ShadowColor.A > 0f)
+        {
+            // The shadow fades with its text.
+            var shadow = ToWindowColor(label.ShadowColor, EngineColor.White, groupAlpha * label.Color.A * label.StateTint.A);
+            DrawGlyphs(label, layout, rect, top, new Vector2(ShadowOffset, -ShadowOffset) * size, toWindow, shadow, groupAlpha: -1f);
+        }
+        DrawGlyphs(label, layout, rect, top, Vector2.Zero, toWindow, colour, groupAlpha);
+    }
+
+    /// <summary>One pass over the laid-out glyphs; a negative <paramref name="groupAlpha"/> leaves the sprites out (a shadow pass).</summary>
+    private void DrawGlyphs(TextLabel label, TextLayout layout, Rect rect, float top, Vector2 offset, in Matrix3x2 toWindow, Color colour, float groupAlpha)
+    {
+        var size = label.FontSize;
         var font = _font.Font;
         var scale = size / font.BaseSize;
         float padding = font.GlyphPadding;
@@ -109,12 +125,12 @@ internal sealed unsafe class UiRenderer : IDisposable
         for (var i = 0; i < layout.Count; i++)
         {
             var line = layout.Line(i);
-            var lineTop = top - line * size;
-            var x = LineStart(label.Alignment, rect, layout.LineWidth(line) * size) + layout.X(i) * size;
+            var lineTop = top - line * size + offset.Y;
+            var x = LineStart(label.Alignment, rect, layout.LineWidth(line) * size) + layout.X(i) * size + offset.X;
             var codepoint = layout.Codepoint(i);
             if (TextLayout.IsSprite(codepoint))
             {
-                DrawInlineSprite(label, TextLayout.SpriteOf(codepoint), new Rect(x, lineTop - size, size, size), toWindow, groupAlpha);
+                if (groupAlpha >= 0f) DrawInlineSprite(label, TextLayout.SpriteOf(codepoint), new Rect(x, lineTop - size, size, size), toWindow, groupAlpha);
                 continue;
             }
             if (codepoint == ' ') continue;

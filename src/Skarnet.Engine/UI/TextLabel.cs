@@ -22,6 +22,7 @@ public sealed class TextLabel : Graphic
     [Authored] private TextAlignment _alignment = TextAlignment.MiddleCenter;
     [Authored] private bool _wordWrap = true;
     [Authored] private string[] _sprites = [];
+    [Authored] private Color _shadowColor = Color.Clear;
 
     public string Text
     {
@@ -52,6 +53,13 @@ public sealed class TextLabel : Graphic
     {
         get => _wordWrap;
         set => _wordWrap = value;
+    }
+
+    /// <summary>A drop shadow behind the text that keeps it readable over the 3D view; clear for none.</summary>
+    public Color ShadowColor
+    {
+        get => _shadowColor;
+        set => _shadowColor = value;
     }
 
     /// <summary>Content addresses of the pictures that sprite tags name by index.</summary>

@@ -12,7 +12,7 @@ public sealed class UiWindowTests : IDisposable
     private static readonly Color Picture = new(0, 190, 255, 255);
     private static readonly Color MissingPicture = new(120, 60, 200, 255);
 
-    // Panel over the upper middle; title text in its top half and a lone coin in its bottom half; an accent button
+    // Panel over the upper middle; title text with a black shadow in its top half and a lone coin in its bottom half; an accent button
     // low down; a second canvas of higher sorting order with a green square over the panel's left edge; and two
     // magenta boxes that must not show (one faded out by its canvas group, one inactive); a picture from content,
     // and one whose file is missing, drawn as a plain shape in its colour.
@@ -31,7 +31,7 @@ public sealed class UiWindowTests : IDisposable
             "children":[
               {"name":"Title","components":[
                  {"type":"RectTransform","fields":{"_anchorMin":[0,0.5],"_anchorMax":[1,1],"_sizeDelta":[0,0]}},
-                 {"type":"TextLabel","fields":{"_text":"SKARNET","_fontSize":120}}]},
+                 {"type":"TextLabel","fields":{"_text":"SKARNET","_fontSize":120,"_shadowColor":"#000000"}}]},
               {"name":"Coin","components":[
                  {"type":"RectTransform","fields":{"_anchorMin":[0,0],"_anchorMax":[1,0.5],"_sizeDelta":[0,0]}},
                  {"type":"TextLabel","fields":{"_text":"<sprite=0>","_fontSize":140}}]}]},
@@ -83,6 +83,7 @@ public sealed class UiWindowTests : IDisposable
             // White title text in the panel's upper half, none of it in the lower half except the coin.
             Assert.InRange(pixels.Count(0.1, 0.75, 0.9, 0.9, static c => c.R > 230 && c.G > 230 && c.B > 230), 500, int.MaxValue);
             Assert.InRange(pixels.Count(0.1, 0.6, 0.9, 0.75, static c => c.R > 230 && c.G > 230 && c.B > 230), 0, 20);
+            Assert.InRange(pixels.Count(0.1, 0.75, 0.9, 0.9, static c => c.R < 12 && c.G < 12 && c.B < 12), 200, int.MaxValue);
             // The coin: gold, centred in the lower half of the panel.
             Assert.InRange(pixels.Count(0.4, 0.6, 0.6, 0.75, static c => c.R > 230 && c.G > 160 && c.B < 110), 1000, int.MaxValue);
             Assert.Equal(0, pixels.Count(0.1, 0.6, 0.35, 0.75, static c => c.R > 230 && c.G > 160 && c.B < 110));

@@ -38,6 +38,24 @@ public sealed class PointerTests : IDisposable
     }
 
     [Fact]
+    public void Collected_graphics_carry_the_product_of_the_enabled_canvas_groups_above_them()
+    {
+        var canvas = _stage.Canvas();
+        canvas.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var outer = _stage.Runtime.CreateObject("Outer", canvas.Transform);
+        outer.AddComponent<CanvasGroup>().Alpha = 0.4f;
+        var ignored = _stage.Runtime.CreateObject("Ignored", outer.Transform);
+        var disabled = ignored.AddComponent<CanvasGroup>();
+        disabled.Alpha = 0f;
+        disabled.Enabled = false;
+        _stage.Box(ignored, "Inner", 0, 0, 10, 10);
+        _stage.Box(canvas.SceneObject, "Beside", 0, 0, 10, 10);
+        _stage.UI.CollectGraphics();
+
+        Assert.Equal([("Inner", 0.2f), ("Beside", 0.5f)], _stage.UI.Graphics.Select(g => (g.Graphic.SceneObject.Name, g.GroupAlpha)));
+    }
+
+    [Fact]
     public void A_canvas_of_higher_sorting_order_is_above_whatever_order_the_canvases_came_in()
     {
         var upper = _stage.Canvas("Upper", sortingOrder: 5);
