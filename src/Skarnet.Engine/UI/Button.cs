@@ -5,7 +5,8 @@ namespace Skarnet.Engine.UI;
 
 /// <summary>
 /// Clicks when a press goes down and comes up on it (and nothing above it caught the press). While pressed its
-/// graphic darkens; when not interactable (itself or a canvas group above) it fades and ignores presses.
+/// graphic darkens. When it is not interactable its graphic fades and it does not click; under a canvas group that
+/// is not interactable it does not click either.
 /// </summary>
 public sealed class Button : SceneComponent, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {

@@ -23,6 +23,7 @@ public sealed class UIEvent
     private Action[] _listeners = [];
     private Action?[]? _resolved;
 
+    /// <summary>Listeners added in code (the authored calls not counted).</summary>
     public int ListenerCount => _listeners.Length;
 
     public void AddListener(Action listener)
