@@ -34,4 +34,7 @@ public abstract class Graphic : SceneComponent
     public Color StateTint { get; internal set; } = Color.White;
 
     public RectTransform RectTransform => _rect is { IsDestroyed: false } ? _rect : _rect = RectTransform.Of(SceneObject);
+
+    // Made sure of at load, so drawing never has to add it.
+    protected internal override void OnLoad() => _ = RectTransform;
 }

@@ -151,8 +151,12 @@ public sealed class RectTransform : SceneComponent
     /// <summary>True when the screen point falls inside the rectangle as drawn (rotation and scale included).</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint) => TryScreenToLocalPoint(screenPoint, out var local) && Rect.Contains(local);
 
-    /// <summary>The rect transform of an object, added if it has none (UI components need one).</summary>
-    public static RectTransform Of(SceneObject obj) => obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
+    /// <summary>
+    /// The rect transform of an object, added if it has none (UI components need one); an added one keeps the
+    /// object where its transform already puts it.
+    /// </summary>
+    public static RectTransform Of(SceneObject obj) =>
+        obj.GetComponent<RectTransform>() ?? (RectTransform)obj.AddComponent(new RectTransform { _anchoredPosition = null });
 
     protected internal override void OnLoad()
     {

@@ -77,6 +77,8 @@ public sealed class TriggerArea2D : SceneComponent
         }
     }
 
+    protected internal override void OnLoad() => _ = RectTransform;
+
     protected internal override void OnEnable() => Runtime.UI.Add(this);
 
     protected internal override void OnDisable() => Runtime.UI.Remove(this);

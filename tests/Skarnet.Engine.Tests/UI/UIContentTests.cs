@@ -34,6 +34,7 @@ public sealed class UIContentTests : IDisposable
              {"name":"Fade","components":[{"type":"CanvasGroup","fields":{"_alpha":0.5,"_blocksRaycasts":false}}]},
              {"name":"Aim","components":[{"type":"TriggerArea2D","fields":{"_shape":"Circle","_radius":30}}]},
              {"name":"Safe","components":[{"type":"SafeArea"}]},
+             {"name":"Loose","position":[100,50,0],"components":[{"type":"Image"}]},
              {"name":"Bar","components":[{"type":"Slider","fields":{"_value":0.25,"_fillRect":{"ref":"fill"}}}],
               "children":[{"name":"Fill","components":[{"type":"RectTransform","id":"fill"},{"type":"Image"}]}]}]}]}
         """;
@@ -64,6 +65,8 @@ public sealed class UIContentTests : IDisposable
         Assert.Equal(0.5f, Find("Fade").GetComponent<CanvasGroup>()!.Alpha);
         Assert.Equal(TriggerShape2D.Circle, Find("Aim").GetComponent<TriggerArea2D>()!.Shape);
         Assert.Equal(new Rect(0, 0, 720, 1280), Find("Safe").GetComponent<RectTransform>()!.ScreenRect);
+        // An image authored without a rect transform gets one that keeps the object's position.
+        Assert.Equal(new Rect(410, 640, 100, 100), Find("Loose").GetComponent<RectTransform>()!.ScreenRect);
         Assert.Equal(new Vector2(0.25f, 0.5f), Find("Bar").Transform.Find("Fill")!.SceneObject.GetComponent<RectTransform>()!.AnchorMax);
 
         Click(new Vector2(360, 160));
