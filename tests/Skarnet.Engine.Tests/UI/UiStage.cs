@@ -4,7 +4,7 @@ using Skarnet.Engine.UI;
 
 namespace Skarnet.Engine.Tests.UI;
 
-/// <summary>A booted runtime with helpers to build canvases and elements in it.</summary>
+/// <summary>A booted runtime, with shorthand for building canvases and elements in it.</summary>
 internal sealed class UiStage : IDisposable
 {
     private readonly TestRuntime _t = new();
