@@ -36,8 +36,10 @@ internal sealed class UiTextures : IDisposable
 
     private Texture2D Load(string address)
     {
-        var path = Path.GetFullPath(Path.Combine(_contentRoot, address + ".png"));
-        if (!path.StartsWith(Path.GetFullPath(_contentRoot), StringComparison.Ordinal) || !File.Exists(path))
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(_contentRoot)) + Path.DirectorySeparatorChar;
+        var path = Path.GetFullPath(Path.Combine(root, address + ".png"));
+        // An address never reaches outside the content folder.
+        if (!path.StartsWith(root, StringComparison.Ordinal) || !File.Exists(path))
         {
             _log.Warning($"UI picture '{address}' not found at {path}; drawing a plain shape instead.");
             return default;
