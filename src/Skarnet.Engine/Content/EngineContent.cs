@@ -19,7 +19,16 @@ public static class EngineContent
             .Component<BoxCollider>()
             .Component<SphereCollider>()
             .Component<CapsuleCollider>()
+            .Component<RectTransform>()
+            .Component<Canvas>()
+            .Component<CanvasGroup>()
+            .Component<GraphicRaycaster>()
+            .Component<Image>()
             .Component<TextLabel>()
+            .Component<Button>()
+            .Component<Slider>()
+            .Component<SafeArea>()
+            .Component<TriggerArea2D>()
             .Asset<Material>()
             .Asset<MediationSdkSettings>();
 }
