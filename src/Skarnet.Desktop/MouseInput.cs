@@ -10,9 +10,9 @@ namespace Skarnet.Desktop;
 /// </summary>
 internal static class MouseInput
 {
-    /// <summary>Reads the mouse for the frame about to run.</summary>
-    public static void Poll(PointerInput pointer, PixelRect gameArea) =>
-        Apply(pointer, gameArea, Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
+    /// <summary>Reads the mouse for the frame about to run; while <paramref name="covered"/> the finger counts as lifted.</summary>
+    public static void Poll(PointerInput pointer, PixelRect gameArea, bool covered) =>
+        Apply(pointer, gameArea, Raylib.GetMousePosition(), !covered && Raylib.IsMouseButtonPressed(MouseButton.Left), !covered && Raylib.IsMouseButtonDown(MouseButton.Left));
 
     /// <param name="windowPosition">The mouse in window pixels (origin top-left).</param>
     /// <param name="pressedSinceLastPoll">The button went down since the previous poll.</param>

@@ -1,5 +1,8 @@
 using Raylib_cs;
 using Skarnet.Desktop.Device;
+using Skarnet.Desktop.Ads;
+using Skarnet.Desktop.Rendering;
+using Skarnet.Desktop.UI;
 using Skarnet.Engine;
 using Skarnet.Engine.Timing;
 
@@ -35,7 +38,8 @@ internal static class WindowRunner
         {
             runtime.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {settings.Limits.Describe()}, data {settings.DataDirectory}");
             if (!RuntimeStartup.TryBoot(runtime)) return ExitCodes.Failure;
-            var screenshotSaved = RunFrames(runtime, settings, fixedStep, termination, feedback);
+            using var ui = new UiRenderer(settings.ContentRoot, runtime.Log);
+            var screenshotSaved = RunFrames(runtime, settings, fixedStep, termination, feedback, ui);
             if (settings.Screenshot is null || screenshotSaved) return ExitCodes.Success;
             if (runtime.Time.FrameCount < settings.Screenshot.Frame)
                 runtime.Log.Error($"No screenshot: the run ended before frame {settings.Screenshot.Frame}.");
@@ -70,10 +74,12 @@ internal static class WindowRunner
     }
 
     /// <summary>The frame loop, until a limit, the game quitting, or the window closing; true if the screenshot was saved.</summary>
-    private static bool RunFrames(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep, TerminationSignal termination, DesktopFeedback feedback)
+    private static bool RunFrames(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep, TerminationSignal termination, DesktopFeedback feedback, UiRenderer ui)
     {
         var pacing = new WindowPacing();
         var overlay = new DebugOverlay(Raylib.GetFontDefault());
+        using var scene = new SceneRenderer(runtime.Log);
+        var adverts = new AdOverlayDrawer(runtime);
         var screenshotSaved = false;
         string? stopReason = null;
         while (stopReason is null)
@@ -87,7 +93,7 @@ internal static class WindowRunner
 
             var gameArea = Letterbox.GameArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Screen.Resize(gameArea.Width, gameArea.Height);
-            MouseInput.Poll(runtime.Pointer, gameArea);
+            MouseInput.Poll(runtime.Pointer, gameArea, adverts.CoversGame);
 
             if (fixedStep is { } manual) manual.Clock.Advance(manual.Step);
             runtime.Tick();
@@ -95,7 +101,9 @@ internal static class WindowRunner
             overlay.Update(Raylib.GetFrameTime(), runtime);
 
             Raylib.BeginDrawing();
-            SkyBackdrop.Draw(gameArea);
+            scene.Draw(runtime, gameArea);
+            ui.Draw(runtime, gameArea);
+            adverts.Present(gameArea);
             feedback.Draw(gameArea);
             overlay.Draw(gameArea);
             if (settings.Screenshot is { } screenshot && runtime.Time.FrameCount == screenshot.Frame)

@@ -2,12 +2,17 @@ using System.Numerics;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Device;
 using Skarnet.Engine.Input;
+using Skarnet.Engine.Device.Ads;
+using Skarnet.Engine.Device.Analytics;
+using Skarnet.Engine.Device.Network;
+using Skarnet.Engine.Device.Social;
 using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Preferences;
 using Skarnet.Engine.Routines;
 using Skarnet.Engine.Scenes;
 using Skarnet.Engine.Timing;
+using Skarnet.Engine.UI;
 
 namespace Skarnet.Engine;
 
@@ -35,6 +40,10 @@ public sealed class EngineRuntime
         Routines = new RoutineScheduler(Time, log);
         Scenes = new SceneManager(this);
         Assets = new AssetLoader(content);
+        Ads = new SimulatedMediationSdk(Time, Routines, log, content);
+        Analytics = new LocalAnalyticsSdk(null, log);
+        Social = new LocalSocialSdk(Routines, log);
+        UI = new UserInterface(this);
         content.Runtime = this;
     }
 
@@ -50,10 +59,19 @@ public sealed class EngineRuntime
     public Screen Screen { get; } = new();
     public PointerInput Pointer { get; } = new();
     public CameraRig CameraRig { get; } = new();
+    public UserInterface UI { get; }
 
     /// <summary>Device feedback; the window may put its own in place of the recording stand-ins.</summary>
     public IHaptics Haptics { get; set; } = new RecordedFeedback();
     public IVibration Vibration { get; set; } = new RecordedFeedback();
+
+    /// <summary>The ad-mediation SDK: a simulation advanced by this runtime's frames unless replaced.</summary>
+    public IMediationSdk Ads { get; set; }
+
+    /// <summary>The SDKs' shared instances; the host puts file-backed or real ones in place of these in-memory ones.</summary>
+    public IAnalyticsSdk Analytics { get; set; }
+    public ISocialSdk Social { get; set; }
+    public IInternetReachability Reachability { get; set; } = new SimulatedReachability();
     internal SceneGraph Graph { get; }
 
     public bool IsBooted { get; private set; }
@@ -85,11 +103,13 @@ public sealed class EngineRuntime
         if (!Scenes.LoadNow(0)) throw new InvalidOperationException("Scene 0 cannot load; see the log.");
     }
 
-    /// <summary>One frame: input snapshot, time, fixed steps, frame callbacks, routines, cameras, end-of-frame destruction and scene loads.</summary>
+    /// <summary>One frame: input snapshot and UI presses, time, fixed steps, frame callbacks, routines, cameras, end-of-frame destruction and scene loads.</summary>
     public void Tick()
     {
         if (!IsBooted) throw new InvalidOperationException("Boot the runtime before ticking it.");
         Pointer.TakeSnapshot();
+        // Presses reach UI handlers before the frame's callbacks, so this frame's systems see them.
+        UI.ProcessPointer(Pointer.Position, Pointer.PressedThisFrame, Pointer.ReleasedThisFrame);
         AdvanceTime();
         RunFixedSteps();
         Time.Time = (float)_frameTime;
@@ -99,6 +119,8 @@ public sealed class EngineRuntime
         Graph.RunFrame();
         Routines.Update();
         CameraRig.Update(Time.DeltaTime);
+        // Last of the frame's updates: everything that moves UI elements has run.
+        UI.Update();
 
         Graph.FlushDestroyed();
         Scenes.ProcessPendingLoad();

@@ -1,5 +1,7 @@
 using Modules.CameraUtils;
+using Modules.Ads;
 using Modules.Flow;
+using Modules.KelmarPack;
 using Modules.Root;
 using Modules.Skarnet;
 using Modules.UserInput;
@@ -22,6 +24,8 @@ public static class GameContentTypes
         UserInputContent.Register(types);
         CameraUtilsContent.Register(types);
         GameplayContent.Register(types);
+        AdsContent.Register(types);
+        AnalyticsContent.Register(types);
         return types;
     }
 }

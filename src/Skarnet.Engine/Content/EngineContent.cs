@@ -1,3 +1,4 @@
+using Skarnet.Engine.Device.Ads;
 using Skarnet.Engine.Physics;
 using Skarnet.Engine.Rendering;
 using Skarnet.Engine.UI;
@@ -19,6 +20,16 @@ public static class EngineContent
             .Component<BoxCollider>()
             .Component<SphereCollider>()
             .Component<CapsuleCollider>()
+            .Component<RectTransform>()
+            .Component<Canvas>()
+            .Component<CanvasGroup>()
+            .Component<GraphicRaycaster>()
+            .Component<Image>()
             .Component<TextLabel>()
-            .Asset<Material>();
+            .Component<Button>()
+            .Component<Slider>()
+            .Component<SafeArea>()
+            .Component<TriggerArea2D>()
+            .Asset<Material>()
+            .Asset<MediationSdkSettings>();
 }

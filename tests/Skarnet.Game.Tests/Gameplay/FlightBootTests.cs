@@ -114,12 +114,13 @@ public sealed class FlightBootTests : IDisposable
         StartPlay(game);
         var pointer = game.Runtime.Pointer;
         pointer.Press(new Vector2(360, 640));
-        for (var i = 0; i < 60; i++) game.Frame();
+        // The first seconds of a round are not steady: the advert SDK is still loading its first adverts.
+        for (var i = 0; i < 600; i++) game.Frame();
         var aircraft = Aircraft(game).Get<CorvelView>().Transform;
         var before = aircraft.Position;
 
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        for (var i = 0; i < 300; i++)
         {
             pointer.MoveTo(new Vector2(360 + i, 640 + i * 0.5f));
             game.Clock.Advance(Frame);
