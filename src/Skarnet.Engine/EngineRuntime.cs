@@ -7,6 +7,7 @@ using Skarnet.Engine.Preferences;
 using Skarnet.Engine.Routines;
 using Skarnet.Engine.Scenes;
 using Skarnet.Engine.Timing;
+using Skarnet.Engine.Tweens;
 
 namespace Skarnet.Engine;
 
@@ -32,6 +33,7 @@ public sealed class EngineRuntime
         Time = new GameTime();
         Graph = new SceneGraph(this);
         Routines = new RoutineScheduler(Time, log);
+        Tweens = new TweenScheduler(Time, log);
         Scenes = new SceneManager(this);
         Assets = new AssetLoader(content);
         content.Runtime = this;
@@ -43,6 +45,7 @@ public sealed class EngineRuntime
     public Log Log { get; }
     public GameTime Time { get; }
     public RoutineScheduler Routines { get; }
+    public TweenScheduler Tweens { get; }
     public SceneManager Scenes { get; }
     public AssetLoader Assets { get; }
     public RenderWorld Rendering { get; } = new();
@@ -94,6 +97,7 @@ public sealed class EngineRuntime
         Graph.RunStarts();
         Graph.RunFrame();
         Routines.Update();
+        Tweens.Update();
 
         Graph.FlushDestroyed();
         Scenes.ProcessPendingLoad();
