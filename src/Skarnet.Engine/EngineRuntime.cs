@@ -1,8 +1,10 @@
 using System.Numerics;
+using Skarnet.Engine.Animation;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Device;
 using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Logging;
+using Skarnet.Engine.Particles;
 using Skarnet.Engine.Preferences;
 using Skarnet.Engine.Routines;
 using Skarnet.Engine.Scenes;
@@ -34,6 +36,8 @@ public sealed class EngineRuntime
         Graph = new SceneGraph(this);
         Routines = new RoutineScheduler(Time, log);
         Tweens = new TweenScheduler(Time, log);
+        Animators = new AnimatorWorld(Time, log);
+        Particles = new ParticleWorld(Time, log);
         Scenes = new SceneManager(this);
         Assets = new AssetLoader(content);
         content.Runtime = this;
@@ -46,6 +50,8 @@ public sealed class EngineRuntime
     public GameTime Time { get; }
     public RoutineScheduler Routines { get; }
     public TweenScheduler Tweens { get; }
+    public AnimatorWorld Animators { get; }
+    public ParticleWorld Particles { get; }
     public SceneManager Scenes { get; }
     public AssetLoader Assets { get; }
     public RenderWorld Rendering { get; } = new();
@@ -85,7 +91,7 @@ public sealed class EngineRuntime
         if (!Scenes.LoadNow(0)) throw new InvalidOperationException("Scene 0 cannot load; see the log.");
     }
 
-    /// <summary>One frame: time, fixed steps, frame callbacks, routines, end-of-frame destruction and scene loads.</summary>
+    /// <summary>One frame: time, fixed steps, frame callbacks, routines, tweens, animators, particles, end-of-frame destruction and scene loads.</summary>
     public void Tick()
     {
         if (!IsBooted) throw new InvalidOperationException("Boot the runtime before ticking it.");
@@ -98,6 +104,8 @@ public sealed class EngineRuntime
         Graph.RunFrame();
         Routines.Update();
         Tweens.Update();
+        Animators.Update();
+        Particles.Update();
 
         Graph.FlushDestroyed();
         Scenes.ProcessPendingLoad();

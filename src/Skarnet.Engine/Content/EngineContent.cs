@@ -1,3 +1,5 @@
+using Skarnet.Engine.Animation;
+using Skarnet.Engine.Particles;
 using Skarnet.Engine.Physics;
 using Skarnet.Engine.Rendering;
 using Skarnet.Engine.UI;
@@ -17,5 +19,9 @@ public static class EngineContent
             .Component<SphereCollider>()
             .Component<CapsuleCollider>()
             .Component<TextLabel>()
-            .Asset<Material>();
+            .Component<Animator>()
+            .Component<ParticleSystem>()
+            .Asset<Material>()
+            .Asset<AnimatorController>()
+            .Asset<AnimationClip>();
 }

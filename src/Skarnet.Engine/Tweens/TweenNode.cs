@@ -128,26 +128,17 @@ internal sealed class TweenNode
     {
         switch (Kind)
         {
-            case TweenKind.Position:
-                if (!HasStart) { FromVector = Transform!.Position; HasStart = true; }
-                Transform!.Position = Vector3.Lerp(FromVector, ToVector, eased);
+            case TweenKind.Position or TweenKind.LocalPosition or TweenKind.Scale:
+                if (!HasStart) { FromVector = ReadVector(); HasStart = true; }
+                WriteVector(Vector3.Lerp(FromVector, ToVector, eased));
                 break;
-            case TweenKind.LocalPosition:
-                if (!HasStart) { FromVector = Transform!.LocalPosition; HasStart = true; }
-                Transform!.LocalPosition = Vector3.Lerp(FromVector, ToVector, eased);
-                break;
-            case TweenKind.Scale:
-                if (!HasStart) { FromVector = Transform!.LocalScale; HasStart = true; }
-                Transform!.LocalScale = Vector3.Lerp(FromVector, ToVector, eased);
-                break;
-            case TweenKind.Rotation:
-                if (!HasStart) { FromRotation = Transform!.Rotation; HasStart = true; }
+            case TweenKind.Rotation or TweenKind.LocalRotation:
+                var transform = Transform!;
+                if (!HasStart) { FromRotation = Kind == TweenKind.Rotation ? transform.Rotation : transform.LocalRotation; HasStart = true; }
                 // Slerp turns the shortest way round.
-                Transform!.Rotation = Quaternion.Slerp(FromRotation, ToRotation, eased);
-                break;
-            case TweenKind.LocalRotation:
-                if (!HasStart) { FromRotation = Transform!.LocalRotation; HasStart = true; }
-                Transform!.LocalRotation = Quaternion.Slerp(FromRotation, ToRotation, eased);
+                var rotation = Quaternion.Slerp(FromRotation, ToRotation, eased);
+                if (Kind == TweenKind.Rotation) transform.Rotation = rotation;
+                else transform.LocalRotation = rotation;
                 break;
             case TweenKind.Alpha:
                 if (!HasStart) { FromValue = AlphaTarget!.Alpha; HasStart = true; }
@@ -159,6 +150,23 @@ internal sealed class TweenNode
             case TweenKind.Sequence:
                 ApplySequence(eased * Duration);
                 break;
+        }
+    }
+
+    private Vector3 ReadVector() => Kind switch
+    {
+        TweenKind.Position => Transform!.Position,
+        TweenKind.LocalPosition => Transform!.LocalPosition,
+        _ => Transform!.LocalScale,
+    };
+
+    private void WriteVector(Vector3 value)
+    {
+        switch (Kind)
+        {
+            case TweenKind.Position: Transform!.Position = value; break;
+            case TweenKind.LocalPosition: Transform!.LocalPosition = value; break;
+            default: Transform!.LocalScale = value; break;
         }
     }
 
