@@ -54,7 +54,9 @@ public sealed class AnimationAllocationTests : IDisposable
         smoke.Looping = true;
         smoke.RateOverTime = 200f;
 
-        _t.Frames(120, 1.0 / 60);
+        _t.Frames(130, 1.0 / 60);
+        Assert.NotEqual(Quaternion.Identity, animated.Transform.LocalRotation);
+        // The measured frame also takes a transition.
         animator.SetTrigger("Pulse");
         var before = GC.GetAllocatedBytesForCurrentThread();
         _t.Frames(1, 1.0 / 60);
@@ -64,5 +66,7 @@ public sealed class AnimationAllocationTests : IDisposable
         Assert.Equal(200, tweens.RunningCount);
         Assert.True(smoke.ParticleCount > 0);
         Assert.NotEqual(0f, sink);
+        Assert.False(animator.IsTriggerSet("Pulse"));
+        Assert.Equal(Quaternion.Identity, animated.Transform.LocalRotation);
     }
 }

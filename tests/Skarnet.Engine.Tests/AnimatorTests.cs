@@ -117,13 +117,21 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void An_animator_starts_in_its_first_state()
+    public void An_animator_starts_in_its_first_state_also_when_given_a_controller_while_live()
     {
         var rig = NewRig(Controller());
+        var late = NewRig(Controller());
+        late.Animator.Controller = null;
+        Frames(1);
+        Assert.Null(late.Animator.CurrentStateName);
+
+        late.Animator.Controller = Controller();
         Frames(1);
 
         Assert.Equal("Idle", rig.Animator.CurrentStateName);
         Assert.Equal(-1f, rig.Panel.LocalPosition.Y);
+        Assert.Equal("Idle", late.Animator.CurrentStateName);
+        Assert.Equal(-1f, late.Panel.LocalPosition.Y);
     }
 
     [Fact]

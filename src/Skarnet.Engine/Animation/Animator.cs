@@ -41,6 +41,7 @@ public sealed class Animator : SceneComponent, IFrameAdvanced
             _controller = value;
             _boundTo = null;
             _state = -1;
+            if (Loaded) EnterFirstState();
         }
     }
 
@@ -105,8 +106,7 @@ public sealed class Animator : SceneComponent, IFrameAdvanced
 
     protected internal override void OnLoad()
     {
-        Bind();
-        if (_boundTo is not null && _state < 0 && _controller!.States.Length > 0) EnterState(0);
+        if (_state < 0) EnterFirstState();
     }
 
     protected internal override void OnEnable() => Runtime.Animators.Add(this);
@@ -138,9 +138,10 @@ public sealed class Animator : SceneComponent, IFrameAdvanced
         else ReportOnce(name, $"has no trigger named '{name}'");
     }
 
-    private void EnterState(int index)
+    private void EnterFirstState()
     {
-        _state = index;
+        if (!Bind() || _controller!.States.Length == 0) return;
+        _state = 0;
         _time = 0f;
         _posePending = true;
     }
