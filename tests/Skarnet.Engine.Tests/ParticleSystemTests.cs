@@ -160,6 +160,55 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.True(particle.Position.Y < 10f);
     }
 
+    [Theory]
+    [InlineData(0f, 4f)]
+    [InlineData(2f, 2f)]
+    [InlineData(8f, 0f)]
+    public void Drag_takes_its_share_of_the_speed_each_second(float drag, float speedAfterStep)
+    {
+        var system = Spawn(s =>
+        {
+            s.StartSpeed = new FloatRange(4f, 4f);
+            s.Drag = drag;
+            s.Bursts = [Burst(0f, 1)];
+        });
+
+        Frames(2);
+
+        Assert.Equal(speedAfterStep, system.Particles[0].Velocity.Length(), 4);
+    }
+
+    [Fact]
+    public void Playing_a_composed_effect_starts_the_systems_below_it_and_stopping_it_stops_them()
+    {
+        var template = new Scenes.SceneObject("Explosion");
+        var fireTemplate = template.AddComponent<ParticleSystem>();
+        var smokeObject = new Scenes.SceneObject("Smoke");
+        smokeObject.Transform.SetParent(template.Transform, worldPositionStays: false);
+        var smokeTemplate = smokeObject.AddComponent<ParticleSystem>();
+        foreach (var system in new[] { fireTemplate, smokeTemplate })
+        {
+            system.PlayOnAwake = false;
+            system.Looping = true;
+            system.RateOverTime = 0f;
+            system.Bursts = [Burst(0f, 3)];
+        }
+        var live = _t.Runtime.Instantiate(template);
+        var fire = live.GetComponent<ParticleSystem>()!;
+        var smoke = live.Transform.Find("Smoke")!.SceneObject.GetComponent<ParticleSystem>()!;
+
+        fire.Play(withChildren: false);
+        Assert.False(smoke.IsPlaying);
+        fire.Play();
+        Frames(1);
+        Assert.Equal(3, fire.ParticleCount);
+        Assert.Equal(3, smoke.ParticleCount);
+
+        fire.Stop(clear: true);
+        Assert.False(smoke.IsPlaying);
+        Assert.Equal(0, smoke.ParticleCount);
+    }
+
     [Fact]
     public void A_sphere_shell_sends_particles_outward_from_its_radius()
     {

@@ -69,6 +69,8 @@ public sealed class ParticleSystem : SceneComponent, IFrameAdvanced
     [Authored] private Color _startColor = Color.White;
     /// <summary>Multiplies the world's gravity (0: particles fly straight; 1: they fall like stones).</summary>
     [Authored] private float _gravityModifier;
+    /// <summary>Share of its speed a particle loses per second (0: none), so bursts can slow down and hang.</summary>
+    [Authored] private float _drag;
     [Authored] private ParticleShape _shape;
     [Authored] private float _coneAngle = 25f;
     [Authored] private float _radius;
@@ -100,6 +102,7 @@ public sealed class ParticleSystem : SceneComponent, IFrameAdvanced
     public FloatRange StartSize { get => _startSize; set => _startSize = value; }
     public Color StartColor { get => _startColor; set => _startColor = value; }
     public float GravityModifier { get => _gravityModifier; set => _gravityModifier = value; }
+    public float Drag { get => _drag; set => _drag = value; }
     public ParticleShape Shape { get => _shape; set => _shape = value; }
     public float ConeAngle { get => _coneAngle; set => _coneAngle = value; }
     public float Radius { get => _radius; set => _radius = value; }
@@ -123,21 +126,21 @@ public sealed class ParticleSystem : SceneComponent, IFrameAdvanced
     /// <summary>The live particles, for drawing; valid until the next particle pass.</summary>
     public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
 
-    /// <summary>Starts an emission cycle from its beginning; does nothing while already emitting.</summary>
-    public void Play()
+    /// <summary>
+    /// Starts an emission cycle from its beginning (a system already emitting goes on as it is), and with
+    /// <paramref name="withChildren"/> the systems on the objects below too, so a composed effect starts as one.
+    /// </summary>
+    public void Play(bool withChildren = true)
     {
-        if (_emitting) return;
-        _emitting = true;
-        _hasPlayed = true;
-        _cycleTime = 0f;
-        _rateCarry = 0f;
+        PlaySelf();
+        if (withChildren) Cascade(Transform, play: true, clear: false);
     }
 
-    /// <summary>Stops emitting; with <paramref name="clear"/> the live particles vanish too.</summary>
-    public void Stop(bool clear = false)
+    /// <summary>Stops emitting (with <paramref name="withChildren"/>, below too); with <paramref name="clear"/> the live particles vanish as well.</summary>
+    public void Stop(bool withChildren = true, bool clear = false)
     {
-        _emitting = false;
-        if (clear) _count = 0;
+        StopSelf(clear);
+        if (withChildren) Cascade(Transform, play: false, clear);
     }
 
     /// <summary>Emits <paramref name="count"/> particles now, as far as the buffer has room.</summary>
@@ -162,13 +165,44 @@ public sealed class ParticleSystem : SceneComponent, IFrameAdvanced
     protected internal override void OnEnable()
     {
         Runtime.Particles.Add(this);
-        if (_playOnAwake) Play();
+        if (_playOnAwake) PlaySelf();
     }
 
     protected internal override void OnDisable()
     {
         Runtime.Particles.Remove(this);
-        Stop(clear: true);
+        StopSelf(clear: true);
+    }
+
+    private void PlaySelf()
+    {
+        if (_emitting) return;
+        _emitting = true;
+        _hasPlayed = true;
+        _cycleTime = 0f;
+        _rateCarry = 0f;
+    }
+
+    private void StopSelf(bool clear)
+    {
+        _emitting = false;
+        if (clear) _count = 0;
+    }
+
+    private static void Cascade(Transform parent, bool play, bool clear)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            var components = child.SceneObject.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not ParticleSystem system) continue;
+                if (play) system.PlaySelf();
+                else system.StopSelf(clear);
+            }
+            Cascade(child, play, clear);
+        }
     }
 
     void IFrameAdvanced.Advance(GameTime time)
@@ -182,6 +216,7 @@ public sealed class ParticleSystem : SceneComponent, IFrameAdvanced
     private void Age(float dt)
     {
         var gravity = new Vector3(0f, -Gravity * _gravityModifier * dt, 0f);
+        var keep = MathF.Max(0f, 1f - _drag * dt);
         for (var i = 0; i < _count;)
         {
             ref var particle = ref _particles[i];
@@ -191,7 +226,7 @@ public sealed class ParticleSystem : SceneComponent, IFrameAdvanced
                 particle = _particles[--_count];
                 continue;
             }
-            particle.Velocity += gravity;
+            particle.Velocity = particle.Velocity * keep + gravity;
             particle.Position += particle.Velocity * dt;
             Shade(ref particle);
             i++;
