@@ -1,5 +1,10 @@
+using Modules.CameraUtils;
+using Modules.Ads;
 using Modules.Flow;
+using Modules.KelmarPack;
 using Modules.Root;
+using Modules.Skarnet;
+using Modules.UserInput;
 using Modules.Utils;
 using Modules.ViewHub;
 using Skarnet.Engine.Content;
@@ -16,6 +21,11 @@ public static class GameContentTypes
         UtilsContent.Register(types);
         FlowContent.Register(types);
         ViewHubContent.Register(types);
+        UserInputContent.Register(types);
+        CameraUtilsContent.Register(types);
+        GameplayContent.Register(types);
+        AdsContent.Register(types);
+        AnalyticsContent.Register(types);
         return types;
     }
 }

@@ -1,5 +1,7 @@
 using Raylib_cs;
 using Skarnet.Desktop;
+using Skarnet.Desktop.Rendering;
+using Skarnet.Engine.Rendering;
 
 namespace Skarnet.Desktop.Tests;
 
@@ -32,8 +34,43 @@ public sealed class WindowTests : IDisposable
             {
                 Assert.InRange(image.Width * 16.0 / 9.0 - image.Height, -1.0, 1.0);
             }
-            AssertSkyGradient(image);
+            AssertSkyAndFog(image);
             AssertOverlayPanelWithText(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void After_start_up_the_window_shows_the_first_level_with_its_road_aircraft_and_enemies()
+    {
+        var screenshot = _folder.Combine("level.png");
+
+        // The game scene loads after 0.89 s and the level no sooner than 0.3 s later: frame 180 is well past both.
+        var (exitCode, _, error) = SkarnetProcess.Run(_folder.Path, "--frames", "190", "--screenshot", screenshot, "--screenshot-frame", "180",
+            "--data-dir", _folder.Combine("data"));
+
+        Assert.True(exitCode == 0, error);
+        var image = Raylib.LoadImage(screenshot);
+        try
+        {
+            int blue = 0, red = 0;
+            for (var y = 0; y < image.Height; y += 2)
+            {
+                for (var x = 0; x < image.Width; x += 2)
+                {
+                    var pixel = Raylib.GetImageColor(image, x, y);
+                    if (pixel.B > pixel.R + 80 && pixel.B > pixel.G + 40 && y > image.Height / 2) blue++;
+                    if (pixel.R > pixel.G + 80 && pixel.R > pixel.B + 80) red++;
+                }
+            }
+            var fog = RaylibColors.From(new SceneEnvironment().Fog);
+            var road = Raylib.GetImageColor(image, image.Width / 2, image.Height - 4);
+            Assert.True(Brightness(road) < Brightness(fog) * 2 / 3, $"the course road runs down the bottom of the view ({road.R}, {road.G}, {road.B})");
+            Assert.True(blue > 500, $"the aircraft shows in the lower half ({blue} blue samples)");
+            Assert.True(red > 10, $"enemies show in red ({red} red samples)");
         }
         finally
         {
@@ -52,16 +89,13 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(DisplayProbe.Unavailable, error.Trim());
     }
 
-    private static void AssertSkyGradient(Image image)
+    // No camera or environment in the shipped scene yet: the default view shows sky above and fog below the horizon.
+    private static void AssertSkyAndFog(Image image)
     {
+        var defaults = new SceneEnvironment();
         var centre = image.Width / 2;
-        var top = Raylib.GetImageColor(image, centre, 1);
-        var bottom = Raylib.GetImageColor(image, centre, image.Height - 2);
-        AssertClose(DesktopPalette.SkyTop, top);
-        AssertClose(DesktopPalette.SkyHaze, bottom);
-        var middle = Raylib.GetImageColor(image, centre, image.Height / 2);
-        Assert.InRange(middle.B, bottom.B, top.B);
-        Assert.InRange(middle.R, top.R, bottom.R);
+        PixelAssert.Close(RaylibColors.From(defaults.SkyTop), Raylib.GetImageColor(image, centre, 1));
+        PixelAssert.Close(RaylibColors.From(defaults.Fog), Raylib.GetImageColor(image, centre, image.Height - 2));
     }
 
     // The overlay sits in the top-left corner: darker than the sky around it, with light text on it.
@@ -83,12 +117,4 @@ public sealed class WindowTests : IDisposable
     }
 
     private static int Brightness(Color color) => color.R + color.G + color.B;
-
-    private static void AssertClose(Color expected, Color actual)
-    {
-        const int tolerance = 8;
-        Assert.True(Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance &&
-                    Math.Abs(expected.B - actual.B) <= tolerance,
-            $"expected about ({expected.R}, {expected.G}, {expected.B}), found ({actual.R}, {actual.G}, {actual.B})");
-    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skarnet.Engine.Animation;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Particles;
+using Skarnet.Engine.Rendering;
 
 namespace Skarnet.Engine.Tests;
 
@@ -322,7 +323,7 @@ public sealed class ParticleSystemTests : IDisposable
 
         Assert.Equal(40, system.ParticleCount);
         Assert.Equal(64, system.MaxParticles);
-        Assert.Equal(Rendering.PrimitiveMesh.Box, system.Mesh);
+        Assert.Equal(PrimitiveMesh.Box, system.Mesh);
         foreach (var particle in system.Particles)
             Assert.InRange(particle.Velocity.Length(), 4f - 1e-3f, 8f + 1e-3f);
     }

@@ -1,5 +1,6 @@
 using Skarnet.Engine.Animation;
 using Skarnet.Engine.Particles;
+using Skarnet.Engine.Device.Ads;
 using Skarnet.Engine.Physics;
 using Skarnet.Engine.Rendering;
 using Skarnet.Engine.UI;
@@ -12,6 +13,8 @@ public static class EngineContent
     public static ContentTypes Register(ContentTypes types) =>
         types.Component<MeshRenderer>()
             .Component<Camera>()
+            .Component<RigCamera>()
+            .Component<CameraBrain>()
             .Component<DirectionalLight>()
             .Component<SceneEnvironment>()
             .Component<RigidBody>()
@@ -23,5 +26,6 @@ public static class EngineContent
             .Component<ParticleSystem>()
             .Asset<Material>()
             .Asset<AnimatorController>()
-            .Asset<AnimationClip>();
+            .Asset<AnimationClip>()
+            .Asset<MediationSdkSettings>();
 }
