@@ -14,6 +14,44 @@ public sealed class AnimationAllocationTests : IDisposable
     public void Dispose() => _t.Dispose();
 
     [Fact]
+    public void Creating_tweens_and_sequences_from_a_warm_pool_allocates_nothing()
+    {
+        var tweens = _t.Runtime.Tweens;
+        var transform = _t.Runtime.CreateObject("Target").Transform;
+        var image = _t.Runtime.CreateObject("Image").AddComponent<FadingImage>();
+        Action<float> setter = _ => { };
+        Action done = () => { };
+        void CreateRound()
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                tweens.Move(transform, Vector3.One, 1f).SetEase(Ease.Linear).OnComplete(done);
+                tweens.Rotate(transform, Quaternion.Identity, MathUtil.FromEulerDegrees(new Vector3(0f, 0f, 179f)), 1f);
+                tweens.Fade(image, 0f, 1f, 0.2f);
+                tweens.To(setter, 0f, 1f, 1f, image).SetLoops(-1);
+                tweens.Sequence()
+                    .Append(tweens.Scale(transform, new Vector3(1.1f), 0.2f).SetLoops(2, LoopType.Yoyo))
+                    .Insert(0.1f, tweens.Fade(image, 0.5f, 0.2f))
+                    .AppendInterval(1f)
+                    .Append(tweens.MoveLocal(transform, Vector3.Zero, 0.5f));
+            }
+        }
+        CreateRound();
+        tweens.Kill(transform);
+        tweens.Kill(image);
+        // Sequences have no target of their own: run them out.
+        _t.Frames(8, 0.25);
+        Assert.Equal(0, tweens.RunningCount);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        CreateRound();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(100, tweens.RunningCount);
+    }
+
+    [Fact]
     public void A_frame_with_200_running_tweens_an_animator_and_a_particle_system_allocates_nothing()
     {
         var tweens = _t.Runtime.Tweens;

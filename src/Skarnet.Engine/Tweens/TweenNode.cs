@@ -24,7 +24,8 @@ internal readonly record struct SequenceChild(TweenNode Node, float Start);
 /// </summary>
 internal sealed class TweenNode
 {
-    public readonly List<SequenceChild> Children = new();
+    // Room for a small sequence from the start, so a reused node rarely has to grow.
+    public readonly List<SequenceChild> Children = new(4);
     public readonly TweenScheduler Scheduler;
 
     public int Version;
