@@ -85,7 +85,7 @@ public sealed class Animator : SceneComponent, IFrameAdvanced
         }
         if (!Bind())
         {
-            Report($"has no controller to play '{stateName}'");
+            ReportOnce(stateName, $"has no usable controller to play '{stateName}'");
             return;
         }
         var index = _controller!.StateIndex(stateName);
