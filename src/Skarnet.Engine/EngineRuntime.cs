@@ -3,6 +3,7 @@ using Skarnet.Engine.Content;
 using Skarnet.Engine.Device;
 using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Logging;
+using Skarnet.Engine.Physics;
 using Skarnet.Engine.Preferences;
 using Skarnet.Engine.Routines;
 using Skarnet.Engine.Scenes;
@@ -34,6 +35,7 @@ public sealed class EngineRuntime
         Routines = new RoutineScheduler(Time, log);
         Scenes = new SceneManager(this);
         Assets = new AssetLoader(content);
+        Physics = new PhysicsWorld(this);
         content.Runtime = this;
     }
 
@@ -45,6 +47,7 @@ public sealed class EngineRuntime
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
     public AssetLoader Assets { get; }
+    public PhysicsWorld Physics { get; }
     public RenderWorld Rendering { get; } = new();
     public Screen Screen { get; } = new();
 
@@ -181,6 +184,7 @@ public sealed class EngineRuntime
             Time.DeltaTime = step;
             Graph.RunStarts();
             Graph.RunPhysicsStep();
+            Physics.Step(step);
         }
         if (budget <= 0) _fixedAccumulator = 0;
         Time.InFixedStep = false;
