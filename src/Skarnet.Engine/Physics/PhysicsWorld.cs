@@ -13,6 +13,10 @@ namespace Skarnet.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
+    // Free flight keeps its speed; spin fades slowly (about 5 % a second at the default step).
+    private const float LinearDamping = 0f;
+    private const float AngularDamping = 0.001f;
+
     // Jitter's worker threads are one pool per process and serve one step at a time.
     private static readonly Lock SharedWorkers = new();
 
@@ -121,6 +125,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.AffectedByGravity = rigidBody.UseGravity;
         body.MotionType = rigidBody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.SetMassInertia(rigidBody.Mass);
+        body.Damping = (LinearDamping, AngularDamping);
         body.BeginCollide += _onBeginCollide;
         rigidBody.Body = body;
         rigidBody.RestoreVelocities();
