@@ -1,5 +1,6 @@
 using Modules.Flow;
 using Modules.Root;
+using Modules.UPhysics;
 using Modules.Utils;
 using Modules.ViewHub;
 using Skarnet.Engine.Content;
@@ -16,6 +17,7 @@ public static class GameContentTypes
         UtilsContent.Register(types);
         FlowContent.Register(types);
         ViewHubContent.Register(types);
+        UPhysicsContent.Register(types);
         return types;
     }
 }

@@ -20,29 +20,12 @@ public enum ForceMode
 }
 
 /// <summary>
-/// The first contact of two solid colliders, as seen by one of them: where they touched, the normal pointing from
-/// the other party toward this one, this body's velocity relative to the other's just before the contact, and the
-/// other party.
+/// The first contact of two solid colliders, as seen by one of them: the other party's <paramref name="Collider"/>,
+/// where they touched, the <paramref name="Normal"/> pointing from the other party toward this one, and this body's
+/// velocity relative to the other's just before the contact.
 /// </summary>
-public readonly struct Collision
+public readonly record struct Collision(Collider Collider, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity)
 {
-    public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
-    {
-        Collider = collider;
-        Point = point;
-        Normal = normal;
-        RelativeVelocity = relativeVelocity;
-    }
-
-    /// <summary>The other party's collider.</summary>
-    public Collider Collider { get; }
-
-    public Vector3 Point { get; }
-
-    public Vector3 Normal { get; }
-
-    public Vector3 RelativeVelocity { get; }
-
     /// <summary>The other party's body, or null for a static collider.</summary>
     public RigidBody? RigidBody => Collider.AttachedRigidBody;
 
@@ -50,25 +33,9 @@ public readonly struct Collision
     public Transform Transform => (RigidBody?.SceneObject ?? Collider.SceneObject).Transform;
 }
 
-/// <summary>What a ray struck first.</summary>
-public readonly struct RaycastHit
+/// <summary>What a ray struck first, where, the surface normal there, and how far along the ray.</summary>
+public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
 {
-    public RaycastHit(Collider collider, Vector3 point, Vector3 normal, float distance)
-    {
-        Collider = collider;
-        Point = point;
-        Normal = normal;
-        Distance = distance;
-    }
-
-    public Collider Collider { get; }
-
-    public Vector3 Point { get; }
-
-    public Vector3 Normal { get; }
-
-    public float Distance { get; }
-
     public Transform Transform => Collider.Transform;
 }
 
