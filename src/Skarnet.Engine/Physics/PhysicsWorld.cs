@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private World? _world;
     private bool _stepping;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
+    private bool _allowSleeping = true;
 
     internal PhysicsWorld(EngineRuntime runtime)
     {
@@ -53,7 +54,15 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Bodies at rest fall asleep and cost nothing until something touches them (on by default).</summary>
-    public bool AllowSleeping { get; set; } = true;
+    public bool AllowSleeping
+    {
+        get => _allowSleeping;
+        set
+        {
+            _allowSleeping = value;
+            if (_world is not null) _world.AllowDeactivation = value;
+        }
+    }
 
     /// <summary>From this many bodies on, steps use Jitter's worker threads.</summary>
     public int MultiThreadBodyCount { get; set; } = 128;
@@ -69,8 +78,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>One fixed step: pending joins, kinematic drive and forces, the Jitter step, poses back to transforms, entry callbacks.</summary>
     internal void Step(float dt)
     {
-        if (_world is null) return;
         Flush();
+        if (_world is null) return;
         PrepareBodies(dt);
         PlaceStatics();
         _stepping = true;
@@ -193,7 +202,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             Gravity = _gravity,
             SolveMode = SolveMode.Deterministic,
-            AllowDeactivation = AllowSleeping,
+            AllowDeactivation = _allowSleeping,
             NarrowPhaseFilter = _triggers.Filter,
         };
         return _world;
