@@ -8,13 +8,16 @@ using Skarnet.Engine.Timing;
 
 namespace Skarnet.Bench.Physics;
 
-/// <summary>A booted runtime holding a ground and a grid of unit boxes resting on it, on layer 10.</summary>
+/// <summary>
+/// A booted runtime holding a ground, a grid of dynamic unit boxes resting on it and, beside them, optional static
+/// blocks stacked four high as buildings are; all on layer 10.
+/// </summary>
 internal sealed class RestingBoxes
 {
     public const int Layer = 10;
     private readonly ManualClock _clock = new();
 
-    public RestingBoxes(int count, bool allowSleeping)
+    public RestingBoxes(int count, bool allowSleeping, int staticBlocks = 0)
     {
         var log = new Log();
         Runtime = new EngineRuntime(new ContentLibrary(Path.GetTempPath(), new ContentTypes()), _clock, new PreferencesStore(null, log), log);
@@ -33,6 +36,14 @@ internal sealed class RestingBoxes
             box.Transform.Position = new Vector3((i % side - side / 2f) * 1.5f, 0.5f, (i / side - side / 2f) * 1.5f);
             box.AddComponent<BoxCollider>();
             box.AddComponent<RigidBody>();
+        }
+        for (var i = 0; i < staticBlocks; i++)
+        {
+            var block = Runtime.CreateObject($"Block {i}");
+            block.Layer = Layer;
+            var column = i / 4;
+            block.Transform.Position = new Vector3(side + 5f + column % 50 * 2f, 0.5f + i % 4, column / 50 * 2f);
+            block.AddComponent<BoxCollider>();
         }
         // Let the boxes settle so every contact exists before measuring.
         Steps(150);

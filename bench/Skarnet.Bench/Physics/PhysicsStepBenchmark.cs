@@ -26,3 +26,19 @@ public class PhysicsStepBenchmark
     [Benchmark]
     public void Step() => _scene.Steps(1);
 }
+
+/// <summary>One frame with 2000 static blocks standing and 250 fragments resting, as in a level after some destruction.</summary>
+[MemoryDiagnoser]
+public class PhysicsStaticBlocksBenchmark
+{
+    private RestingBoxes _scene = null!;
+
+    [GlobalSetup]
+    public void Setup() => _scene = new RestingBoxes(250, allowSleeping: true, staticBlocks: 2000);
+
+    [GlobalCleanup]
+    public void Cleanup() => _scene.Dispose();
+
+    [Benchmark]
+    public void Step() => _scene.Steps(1);
+}

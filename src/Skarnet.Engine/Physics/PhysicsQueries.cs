@@ -7,7 +7,7 @@ namespace Skarnet.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly DynamicTree.RayCastFilterPre _overlapPrefilter;
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private int _rayLayerMask;
     private bool _rayHitsTriggers;
 
@@ -40,8 +40,8 @@ public sealed partial class PhysicsWorld
         _rayLayerMask = layerMask;
         _rayHitsTriggers = includeTriggers;
         var found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(origin, unit, _overlapPrefilter, null, out var proxy, out var normal, out var distance)
-            : _world.DynamicTree.RayCast(origin, unit, maxDistance, _overlapPrefilter, null, out proxy, out normal, out distance);
+            ? _world.DynamicTree.RayCast(origin, unit, _rayFilter, null, out var proxy, out var normal, out var distance)
+            : _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayFilter, null, out proxy, out normal, out distance);
         if (!found || proxy is not ColliderShape shape) return false;
         hit = new RaycastHit(shape.Collider, origin + unit * distance, normal, distance);
         return true;

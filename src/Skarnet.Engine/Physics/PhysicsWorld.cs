@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _contacts = new ContactEvents(this);
         _triggers = new TriggerEvents(this);
         _onBeginCollide = _contacts.Record;
-        _overlapPrefilter = AcceptsRayTarget;
+        _rayFilter = AcceptsRayTarget;
     }
 
     public Vector3 Gravity

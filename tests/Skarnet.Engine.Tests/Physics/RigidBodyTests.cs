@@ -212,6 +212,91 @@ public sealed class RigidBodyTests : IDisposable
         Assert.True(crate.Transform.Position.Y < 0f, $"Crate at {crate.Transform.Position.Y}.");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_collider_rides_on_the_body_of_its_object_whichever_component_comes_first(bool colliderFirst)
+    {
+        var obj = _scene.Runtime.CreateObject("Crate");
+        obj.Transform.Position = new Vector3(0f, 5f, 0f);
+        var parts = new Engine.Scenes.SceneObject("Prefab");
+        parts.Transform.Position = new Vector3(0f, 5f, 0f);
+        Collider collider;
+        RigidBody body;
+        if (colliderFirst)
+        {
+            collider = parts.AddComponent<BoxCollider>();
+            body = parts.AddComponent<RigidBody>();
+        }
+        else
+        {
+            body = parts.AddComponent<RigidBody>();
+            collider = parts.AddComponent<BoxCollider>();
+        }
+        // Attached as one batch, as a prefab or a scene load does.
+        parts.Transform.SetParent(obj.Transform);
+
+        _scene.Steps(10);
+
+        Assert.Same(body, collider.AttachedRigidBody);
+        Assert.True(parts.Transform.Position.Y < 5f);
+        Assert.Equal(1, _scene.Physics.ColliderCount);
+    }
+
+    [Fact]
+    public void A_body_added_at_run_time_takes_over_the_static_colliders_below_it()
+    {
+        var parent = _scene.Box("Parent", new Vector3(0f, 5f, 0f));
+        var child = _scene.Box("Child", new Vector3(0f, 5f, 2f), parent: parent.Transform);
+        _scene.Steps(1);
+        Assert.Null(parent.AttachedRigidBody);
+
+        var body = parent.SceneObject.AddComponent<RigidBody>();
+        _scene.Steps(10);
+
+        Assert.Same(body, parent.AttachedRigidBody);
+        Assert.Same(body, child.AttachedRigidBody);
+        Assert.True(child.Transform.Position.Y < 5f);
+        Assert.Equal(2, _scene.Physics.ColliderCount);
+    }
+
+    [Fact]
+    public void A_fragment_released_from_a_block_is_thrown_solid_and_lands()
+    {
+        _scene.Ground();
+        var block = _scene.Runtime.CreateObject("Block");
+        block.Transform.Position = new Vector3(0f, 2f, 0f);
+        var chunk = _scene.Box("Chunk", new Vector3(0f, 2f, 0f), size: new Vector3(0.5f, 0.5f, 0.5f), layer: 10, trigger: true, parent: block.Transform);
+        var body = PhysicsScene.Dynamic(chunk, kinematic: true);
+        chunk.SceneObject.SetActive(false);
+        _scene.Steps(20);
+        Assert.Equal(0, _scene.Physics.BodyCount);
+
+        chunk.SceneObject.SetActive(true);
+        body.IsKinematic = false;
+        body.AddExplosionForce(4f, chunk.Transform.Position + new Vector3(-1f, 0f, 0f), 0f, 1f, ForceMode.VelocityChange);
+        chunk.IsTrigger = false;
+        var thrown = body.Velocity;
+        _scene.Steps(200);
+
+        Assert.True(thrown.X > 0f && thrown.Y > 0f, $"Thrown at {thrown}.");
+        Assert.True(chunk.Transform.Position.X > 0.5f, $"Landed at {chunk.Transform.Position}.");
+        Assert.Equal(0.25f, chunk.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void A_collider_resized_at_run_time_takes_its_new_size()
+    {
+        var box = _scene.Box("Box", Vector3.Zero);
+        var results = new Collider[1];
+        Assert.Equal(0, _scene.Physics.OverlapSphere(new Vector3(2f, 0f, 0f), 0.2f, results));
+
+        box.Size = new Vector3(4f, 1f, 1f);
+
+        Assert.Equal(1, _scene.Physics.OverlapSphere(new Vector3(2f, 0f, 0f), 0.2f, results));
+        Assert.Equal(1, _scene.Physics.ColliderCount);
+    }
+
     [Fact]
     public void The_same_scene_runs_the_same_way_twice()
     {
