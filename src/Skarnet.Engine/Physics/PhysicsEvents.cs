@@ -9,7 +9,8 @@ namespace Skarnet.Engine.Physics;
 
 /// <summary>
 /// Contact entries of a step. Jitter raises an arbiter's begin on the main thread, once for each of its two
-/// bodies; the first raise is copied (arbiters are recycled) and both parties hear of it after the step.
+/// bodies; the first raise is copied (arbiters are recycled) and both parties hear of it after the step, in the
+/// order of the shapes' creation.
 /// </summary>
 internal sealed class ContactEvents
 {
@@ -43,13 +44,16 @@ internal sealed class ContactEvents
         }
         var shape1 = first.RigidBody == body1 ? first : second;
         var shape2 = ReferenceEquals(shape1, first) ? second : first;
-        _pending.Add(new Contact(shape1.Collider, shape2.Collider, point, normal, body1.Velocity, body2.Velocity));
+        var order = (Math.Min(first.ShapeId, second.ShapeId), Math.Max(first.ShapeId, second.ShapeId));
+        _pending.Add(new Contact(order, shape1.Collider, shape2.Collider, point, normal, body1.Velocity, body2.Velocity));
     }
 
     public void EndStep() => _last = null;
 
     public void Deliver()
     {
+        // Multithreaded steps begin arbiters in any order; shape ids follow creation, the same from run to run.
+        _pending.Sort(static (x, y) => x.Order.CompareTo(y.Order));
         foreach (var contact in _pending)
         {
             var relative = contact.Velocity1 - contact.Velocity2;
@@ -70,7 +74,7 @@ internal sealed class ContactEvents
         return false;
     }
 
-    private readonly record struct Contact(Collider Collider1, Collider Collider2, Vector3 Point, Vector3 Normal, Vector3 Velocity1, Vector3 Velocity2);
+    private readonly record struct Contact((ulong, ulong) Order, Collider Collider1, Collider Collider2, Vector3 Point, Vector3 Normal, Vector3 Velocity1, Vector3 Velocity2);
 }
 
 /// <summary>

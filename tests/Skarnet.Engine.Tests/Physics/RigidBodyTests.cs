@@ -297,22 +297,31 @@ public sealed class RigidBodyTests : IDisposable
         Assert.Equal(1, _scene.Physics.ColliderCount);
     }
 
-    [Fact]
-    public void The_same_scene_runs_the_same_way_twice()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_same_scene_runs_the_same_way_twice(bool multiThreaded)
     {
-        static Vector3[] Run()
+        (Vector3[] Positions, string[] Contacts) Run()
         {
             using var scene = new PhysicsScene();
-            scene.Ground();
+            scene.Physics.MultiThreadBodyCount = multiThreaded ? 1 : int.MaxValue;
+            var ground = scene.Ground();
+            var contacts = ground.SceneObject.AddComponent<ContactProbe>();
             var boxes = Enumerable.Range(0, 30)
                 .Select(i => scene.Box($"B{i}", new Vector3((i % 3) * 0.6f, 1f + i * 1.1f, (i % 2) * 0.3f)))
                 .ToArray();
             foreach (var box in boxes) PhysicsScene.Dynamic(box);
             scene.Steps(150);
-            return boxes.Select(b => b.Transform.Position).ToArray();
+            return (boxes.Select(b => b.Transform.Position).ToArray(), contacts.Collisions.Select(c => c.Collider.Name).ToArray());
         }
 
-        Assert.Equal(Run(), Run());
+        var first = Run();
+        var second = Run();
+
+        Assert.Equal(first.Positions, second.Positions);
+        Assert.Equal(first.Contacts, second.Contacts);
+        Assert.NotEmpty(first.Contacts);
     }
 
     [Fact]
