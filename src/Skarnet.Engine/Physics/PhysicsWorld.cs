@@ -137,6 +137,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Damping = (LinearDamping, AngularDamping);
         body.BeginCollide += _onBeginCollide;
         rigidBody.Body = body;
+        rigidBody.Placed = false;
         rigidBody.RestoreVelocities();
         rigidBody.SyncedPosition = transform.Position;
         rigidBody.SyncedRotation = transform.Rotation;
@@ -324,18 +325,13 @@ public sealed partial class PhysicsWorld : IDisposable
             var rotation = transform.Rotation;
             if (rigidBody.IsKinematic)
             {
-                DriveKinematic(body, position, rotation, dt);
+                // Placed by code before its first step (instantiated, then moved): it starts there rather than sweeping across.
+                if (rigidBody.Placed) DriveKinematic(body, position, rotation, dt);
+                else Teleport(rigidBody, position, rotation);
                 continue;
             }
-            if (position != rigidBody.SyncedPosition || rotation != rigidBody.SyncedRotation)
-            {
-                // Code moved the object: the body jumps there.
-                body.Position = position;
-                body.Orientation = rotation;
-                rigidBody.SyncedPosition = position;
-                rigidBody.SyncedRotation = rotation;
-                body.SetActivationState(true);
-            }
+            // Code moved the object: the body jumps there.
+            if (position != rigidBody.SyncedPosition || rotation != rigidBody.SyncedRotation) Teleport(rigidBody, position, rotation);
             var force = rigidBody.PendingForce;
             if (force != Vector3.Zero)
             {
@@ -344,6 +340,17 @@ public sealed partial class PhysicsWorld : IDisposable
                 body.SetActivationState(true);
             }
         }
+    }
+
+    private static void Teleport(RigidBody rigidBody, Vector3 position, Quaternion rotation)
+    {
+        var body = rigidBody.Body!;
+        body.Position = position;
+        body.Orientation = rotation;
+        rigidBody.SyncedPosition = position;
+        rigidBody.SyncedRotation = rotation;
+        rigidBody.Placed = true;
+        body.SetActivationState(true);
     }
 
     /// <summary>Velocities that carry a kinematic body from where it is to its object's pose within one step.</summary>

@@ -95,6 +95,9 @@ public sealed class RigidBody : SceneComponent
 
     internal Quaternion SyncedRotation { get; set; }
 
+    /// <summary>Set once a step has put the body where its object stands; until then a kinematic body jumps rather than travels.</summary>
+    internal bool Placed { get; set; }
+
     /// <summary>Index in the physics world's list of bodies, or -1.</summary>
     internal int BodyIndex { get; set; } = -1;
 

@@ -132,6 +132,19 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void A_kinematic_body_placed_by_code_before_its_first_step_starts_there_without_sweeping_across()
+    {
+        var mover = PhysicsScene.Dynamic(_scene.Box("Mover", Vector3.Zero), kinematic: true);
+
+        mover.Transform.Position = new Vector3(20f, 0f, 0f);
+        _scene.Steps(1);
+
+        Assert.Equal(20f, mover.Position.X, 4);
+        // A sweep would have crossed the 20 units at 1000 units a second, shoving whatever stood between.
+        Assert.Equal(Vector3.Zero, mover.Velocity);
+    }
+
+    [Fact]
     public void A_dynamic_body_moved_by_code_carries_on_from_where_it_was_put()
     {
         var box = _scene.Box("Box", Vector3.Zero);
