@@ -8,6 +8,7 @@ namespace Skarnet.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly DynamicTree.RayCastFilterPost _rayHitFilter = static hit => hit.Normal != JVector.Zero;
     private int _rayLayerMask;
     private bool _rayHitsTriggers;
 
@@ -29,7 +30,10 @@ public sealed partial class PhysicsWorld
         return sink.Count;
     }
 
-    /// <summary>The first collider along a ray, by default of unlimited length and against every layer but <see cref="Layers.IgnoreRaycast"/>.</summary>
+    /// <summary>
+    /// The first collider along a ray, by default of unlimited length and against every layer but
+    /// <see cref="Layers.IgnoreRaycast"/>. Colliders that hold the ray's origin are passed through.
+    /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers, bool includeTriggers = true)
     {
         if (!(maxDistance >= 0f)) throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "A ray's length must be zero or more.");
@@ -40,8 +44,8 @@ public sealed partial class PhysicsWorld
         _rayLayerMask = layerMask;
         _rayHitsTriggers = includeTriggers;
         var found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(origin, unit, _rayFilter, null, out var proxy, out var normal, out var distance)
-            : _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayFilter, null, out proxy, out normal, out distance);
+            ? _world.DynamicTree.RayCast(origin, unit, _rayFilter, _rayHitFilter, out var proxy, out var normal, out var distance)
+            : _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayFilter, _rayHitFilter, out proxy, out normal, out distance);
         if (!found || proxy is not ColliderShape shape) return false;
         hit = new RaycastHit(shape.Collider, origin + unit * distance, normal, distance);
         return true;

@@ -150,6 +150,18 @@ public sealed class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
+    public void A_ray_starting_inside_a_collider_passes_through_it_to_the_next()
+    {
+        _scene.Box("Around", Vector3.Zero, size: new Vector3(4f, 4f, 4f));
+        _scene.Box("Ahead", new Vector3(0f, 0f, 10f));
+
+        Assert.True(_scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+
+        Assert.Equal("Ahead", hit.Collider.Name);
+        Assert.Equal(9.5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void Disabled_colliders_and_inactive_or_destroyed_objects_are_out_of_the_queries()
     {
         var disabled = _scene.Box("Disabled", new Vector3(-2f, 0f, 0f));
