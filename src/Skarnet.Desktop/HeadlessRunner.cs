@@ -1,3 +1,5 @@
+using Skarnet.Engine;
+using Skarnet.Engine.Input;
 using Skarnet.Engine.Timing;
 
 namespace Skarnet.Desktop;
@@ -7,7 +9,8 @@ internal static class HeadlessRunner
 {
     public const double DefaultFixedDeltaSeconds = 1.0 / 60.0;
 
-    public static int Run(RunSettings settings)
+    /// <param name="afterFrame">Called after every frame; lets tests look into the run.</param>
+    public static int Run(RunSettings settings, Action<EngineRuntime>? afterFrame = null)
     {
         var clock = new ManualClock();
         var runtime = RuntimeStartup.Create(settings.ContentRoot, settings.DataDirectory, clock);
@@ -15,6 +18,8 @@ internal static class HeadlessRunner
         using var termination = new TerminationSignal();
         runtime.Log.Info(
             $"Headless run: {step:0.######} s per frame, {settings.Limits.Describe()}, content {settings.ContentRoot}, data {settings.DataDirectory}");
+        var script = settings.InputScript is { } input ? new InputScriptPlayer(input) : null;
+        var startedAt = clock.Now;
         if (!RuntimeStartup.TryBoot(runtime)) return ExitCodes.Failure;
 
         string? stopReason = null;
@@ -26,10 +31,14 @@ internal static class HeadlessRunner
                 break;
             }
             clock.Advance(step);
+            script?.FeedDue(clock.Now - startedAt, runtime.Pointer);
             runtime.Tick();
+            afterFrame?.Invoke(runtime);
             stopReason = runtime.QuitRequested ? "the game quit" : settings.Limits.Reached(runtime.Time);
         }
 
+        if (script is not null)
+            runtime.Log.Info($"Input script {settings.InputScript!.Source}: played {script.PlayedCount} of {settings.InputScript.Events.Count} events.");
         runtime.Log.Info(
             $"Headless run ended after {runtime.Time.FrameCount} frames, {runtime.Time.UnscaledTime:0.###} s of game time ({stopReason}).");
         return ExitCodes.Success;

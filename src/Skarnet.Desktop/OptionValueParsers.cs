@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.CommandLine.Parsing;
+using Skarnet.Engine.Input;
 
 namespace Skarnet.Desktop;
 
@@ -22,4 +23,18 @@ internal static class OptionValueParsers
         result.AddError($"{optionName} expects a number of seconds above 0 (such as 0.0166), not '{text}'.");
         return null;
     };
+
+    /// <summary>Reads and checks the script when the command line is parsed, so a broken script stops the run before it starts.</summary>
+    public static InputScript? InputScriptFile(ArgumentResult result)
+    {
+        try
+        {
+            return InputScript.Load(result.Tokens[0].Value);
+        }
+        catch (InputScriptException error)
+        {
+            result.AddError(error.Message);
+            return null;
+        }
+    }
 }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Skarnet.Engine.Content;
+using Skarnet.Engine.Input;
 using Skarnet.Game;
 
 namespace Skarnet.Desktop;
@@ -63,6 +64,13 @@ internal static class Program
         CustomParser = OptionValueParsers.PositiveWholeNumber("--screenshot-frame", "frames"),
     };
 
+    private static readonly Option<InputScript?> InputScriptOption = new("--input-script")
+    {
+        Description = "Play timed pointer presses, moves and releases from this file in a headless run (format in the README).",
+        HelpName = "FILE",
+        CustomParser = OptionValueParsers.InputScriptFile,
+    };
+
     private static int Main(string[] args)
     {
         var result = CreateRootCommand().Parse(args);
@@ -80,10 +88,11 @@ internal static class Program
 
         var root = new RootCommand("Skarnet, a 3D arcade game. Opens the game window unless --headless is given.")
         {
-            Headless, Frames, Seconds, FixedDelta, DataDirectory, ContentRoot, Screenshot, ScreenshotFrame, validate,
+            Headless, Frames, Seconds, FixedDelta, DataDirectory, ContentRoot, Screenshot, ScreenshotFrame, InputScriptOption, validate,
         };
         root.Validators.Add(RequireContentFolder);
         root.Validators.Add(RequireWindowForScreenshot);
+        root.Validators.Add(RequireHeadlessForInputScript);
         root.SetAction(parse =>
         {
             var settings = new RunSettings(
@@ -93,7 +102,10 @@ internal static class Program
                 parse.GetValue(FixedDelta),
                 parse.GetValue(Screenshot) is { } path
                     ? new ScreenshotRequest(path, parse.GetValue(ScreenshotFrame) ?? parse.GetValue(Frames) ?? DefaultScreenshotFrame)
-                    : null);
+                    : null)
+            {
+                InputScript = parse.GetValue(InputScriptOption),
+            };
             return parse.GetValue(Headless) ? HeadlessRunner.Run(settings) : WindowRunner.Run(settings);
         });
         return root;
@@ -126,6 +138,12 @@ internal static class Program
             else if (TryRead(command, Frames, out var frames) && frame > frames)
                 command.AddError($"--screenshot-frame {frame} comes after the last frame (--frames {frames}).");
         }
+    }
+
+    private static void RequireHeadlessForInputScript(CommandResult command)
+    {
+        if (command.GetResult(InputScriptOption) is not null && !(TryRead(command, Headless, out var headless) && headless))
+            command.AddError("--input-script plays into headless runs only: add --headless (the window takes its input from the mouse).");
     }
 
     /// <summary>An option's value, unless it failed to parse (reading it would throw; its own error is reported).</summary>

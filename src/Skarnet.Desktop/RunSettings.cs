@@ -1,3 +1,5 @@
+using Skarnet.Engine.Input;
+
 namespace Skarnet.Desktop;
 
 /// <summary>A screenshot to save after drawing the given frame (counted from 1).</summary>
@@ -9,4 +11,8 @@ internal sealed record RunSettings(
     string DataDirectory,
     RunLimits Limits,
     double? FixedDeltaSeconds,
-    ScreenshotRequest? Screenshot);
+    ScreenshotRequest? Screenshot)
+{
+    /// <summary>Pointer input to play in a headless run.</summary>
+    public InputScript? InputScript { get; init; }
+}

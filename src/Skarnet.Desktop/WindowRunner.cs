@@ -1,4 +1,7 @@
 using Raylib_cs;
+using Skarnet.Desktop.Device;
+using Skarnet.Desktop.Ads;
+using Skarnet.Desktop.Rendering;
 using Skarnet.Engine;
 using Skarnet.Engine.Timing;
 
@@ -27,11 +30,14 @@ internal static class WindowRunner
         var runtime = RuntimeStartup.Create(settings.ContentRoot, settings.DataDirectory, fixedStep?.Clock ?? (IClock)new RealClock());
         using var termination = new TerminationSignal();
         OpenWindow();
+        var feedback = new DesktopFeedback(Raylib.GetTime);
+        runtime.Haptics = feedback;
+        runtime.Vibration = feedback;
         try
         {
             runtime.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {settings.Limits.Describe()}, data {settings.DataDirectory}");
             if (!RuntimeStartup.TryBoot(runtime)) return ExitCodes.Failure;
-            var screenshotSaved = RunFrames(runtime, settings, fixedStep, termination);
+            var screenshotSaved = RunFrames(runtime, settings, fixedStep, termination, feedback);
             if (settings.Screenshot is null || screenshotSaved) return ExitCodes.Success;
             if (runtime.Time.FrameCount < settings.Screenshot.Frame)
                 runtime.Log.Error($"No screenshot: the run ended before frame {settings.Screenshot.Frame}.");
@@ -66,10 +72,12 @@ internal static class WindowRunner
     }
 
     /// <summary>The frame loop, until a limit, the game quitting, or the window closing; true if the screenshot was saved.</summary>
-    private static bool RunFrames(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep, TerminationSignal termination)
+    private static bool RunFrames(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep, TerminationSignal termination, DesktopFeedback feedback)
     {
         var pacing = new WindowPacing();
         var overlay = new DebugOverlay(Raylib.GetFontDefault());
+        using var scene = new SceneRenderer(runtime.Log);
+        var adverts = new AdOverlayDrawer(runtime);
         var screenshotSaved = false;
         string? stopReason = null;
         while (stopReason is null)
@@ -81,14 +89,19 @@ internal static class WindowRunner
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
 
+            var gameArea = Letterbox.GameArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.Screen.Resize(gameArea.Width, gameArea.Height);
+            MouseInput.Poll(runtime.Pointer, gameArea, adverts.CoversGame);
+
             if (fixedStep is { } manual) manual.Clock.Advance(manual.Step);
             runtime.Tick();
             pacing.Apply(runtime.Time);
             overlay.Update(Raylib.GetFrameTime(), runtime);
 
-            var gameArea = Letterbox.GameArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.BeginDrawing();
-            SkyBackdrop.Draw(gameArea);
+            scene.Draw(runtime, gameArea);
+            adverts.Present(gameArea);
+            feedback.Draw(gameArea);
             overlay.Draw(gameArea);
             if (settings.Screenshot is { } screenshot && runtime.Time.FrameCount == screenshot.Frame)
                 screenshotSaved = ScreenshotCapture.Save(screenshot.Path, runtime.Log);

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Device;
+using Skarnet.Engine.Input;
+using Skarnet.Engine.Device.Ads;
+using Skarnet.Engine.Device.Analytics;
+using Skarnet.Engine.Device.Network;
+using Skarnet.Engine.Device.Social;
 using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Physics;
@@ -36,6 +41,9 @@ public sealed class EngineRuntime
         Scenes = new SceneManager(this);
         Assets = new AssetLoader(content);
         Physics = new PhysicsWorld(this);
+        Ads = new SimulatedMediationSdk(Time, Routines, log, content);
+        Analytics = new LocalAnalyticsSdk(null, log);
+        Social = new LocalSocialSdk(Routines, log);
         content.Runtime = this;
     }
 
@@ -50,10 +58,20 @@ public sealed class EngineRuntime
     public PhysicsWorld Physics { get; }
     public RenderWorld Rendering { get; } = new();
     public Screen Screen { get; } = new();
+    public PointerInput Pointer { get; } = new();
+    public CameraRig CameraRig { get; } = new();
 
     /// <summary>Device feedback; the window may put its own in place of the recording stand-ins.</summary>
     public IHaptics Haptics { get; set; } = new RecordedFeedback();
     public IVibration Vibration { get; set; } = new RecordedFeedback();
+
+    /// <summary>The ad-mediation SDK: a simulation advanced by this runtime's frames unless replaced.</summary>
+    public IMediationSdk Ads { get; set; }
+
+    /// <summary>The SDKs' shared instances; the host puts file-backed or real ones in place of these in-memory ones.</summary>
+    public IAnalyticsSdk Analytics { get; set; }
+    public ISocialSdk Social { get; set; }
+    public IInternetReachability Reachability { get; set; } = new SimulatedReachability();
     internal SceneGraph Graph { get; }
 
     public bool IsBooted { get; private set; }
@@ -85,10 +103,11 @@ public sealed class EngineRuntime
         if (!Scenes.LoadNow(0)) throw new InvalidOperationException("Scene 0 cannot load; see the log.");
     }
 
-    /// <summary>One frame: time, fixed steps, frame callbacks, routines, end-of-frame destruction and scene loads.</summary>
+    /// <summary>One frame: input snapshot, time, fixed steps, frame callbacks, routines, cameras, end-of-frame destruction and scene loads.</summary>
     public void Tick()
     {
         if (!IsBooted) throw new InvalidOperationException("Boot the runtime before ticking it.");
+        Pointer.TakeSnapshot();
         AdvanceTime();
         RunFixedSteps();
         Time.Time = (float)_frameTime;
@@ -97,6 +116,7 @@ public sealed class EngineRuntime
         Graph.RunStarts();
         Graph.RunFrame();
         Routines.Update();
+        CameraRig.Update(Time.DeltaTime);
 
         Graph.FlushDestroyed();
         Scenes.ProcessPendingLoad();

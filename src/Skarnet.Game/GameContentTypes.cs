@@ -1,6 +1,11 @@
+using Modules.CameraUtils;
+using Modules.Ads;
 using Modules.Flow;
+using Modules.KelmarPack;
 using Modules.Root;
+using Modules.Skarnet;
 using Modules.UPhysics;
+using Modules.UserInput;
 using Modules.Utils;
 using Modules.ViewHub;
 using Skarnet.Engine.Content;
@@ -18,6 +23,11 @@ public static class GameContentTypes
         FlowContent.Register(types);
         ViewHubContent.Register(types);
         UPhysicsContent.Register(types);
+        UserInputContent.Register(types);
+        CameraUtilsContent.Register(types);
+        GameplayContent.Register(types);
+        AdsContent.Register(types);
+        AnalyticsContent.Register(types);
         return types;
     }
 }

@@ -1,5 +1,7 @@
 using Skarnet.Engine;
 using Skarnet.Engine.Content;
+using Skarnet.Engine.Device.Analytics;
+using Skarnet.Engine.Device.Network;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Preferences;
 using Skarnet.Engine.Timing;
@@ -17,6 +19,7 @@ public static class GameHost
 {
     public const string PreferencesFile = "preferences.json";
     public const string LogFile = "skarnet.log";
+    public const string AnalyticsEventsFile = "analytics/events.jsonl";
 
     public static EngineRuntime CreateRuntime(GameHostOptions options)
     {
@@ -32,7 +35,10 @@ public static class GameHost
             preferences = new PreferencesStore(null, options.Log);
         }
         var content = new ContentLibrary(options.ContentRoot, GameContentTypes.Create());
-        return new EngineRuntime(content, options.Clock, preferences, options.Log);
+        var runtime = new EngineRuntime(content, options.Clock, preferences, options.Log) { Reachability = new SystemReachability() };
+        if (options.DataDirectory is { } eventsDirectory)
+            runtime.Analytics = new LocalAnalyticsSdk(Path.Combine(eventsDirectory, AnalyticsEventsFile), options.Log);
+        return runtime;
     }
 
     /// <summary>The platform's per-user data folder for the game.</summary>

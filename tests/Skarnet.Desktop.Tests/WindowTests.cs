@@ -1,5 +1,7 @@
 using Raylib_cs;
 using Skarnet.Desktop;
+using Skarnet.Desktop.Rendering;
+using Skarnet.Engine.Rendering;
 
 namespace Skarnet.Desktop.Tests;
 
@@ -32,7 +34,7 @@ public sealed class WindowTests : IDisposable
             {
                 Assert.InRange(image.Width * 16.0 / 9.0 - image.Height, -1.0, 1.0);
             }
-            AssertSkyGradient(image);
+            AssertSkyAndFog(image);
             AssertOverlayPanelWithText(image);
         }
         finally
@@ -52,16 +54,13 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(DisplayProbe.Unavailable, error.Trim());
     }
 
-    private static void AssertSkyGradient(Image image)
+    // No camera or environment in the shipped scene yet: the default view shows sky above and fog below the horizon.
+    private static void AssertSkyAndFog(Image image)
     {
+        var defaults = new SceneEnvironment();
         var centre = image.Width / 2;
-        var top = Raylib.GetImageColor(image, centre, 1);
-        var bottom = Raylib.GetImageColor(image, centre, image.Height - 2);
-        AssertClose(DesktopPalette.SkyTop, top);
-        AssertClose(DesktopPalette.SkyHaze, bottom);
-        var middle = Raylib.GetImageColor(image, centre, image.Height / 2);
-        Assert.InRange(middle.B, bottom.B, top.B);
-        Assert.InRange(middle.R, top.R, bottom.R);
+        PixelAssert.Close(RaylibColors.From(defaults.SkyTop), Raylib.GetImageColor(image, centre, 1));
+        PixelAssert.Close(RaylibColors.From(defaults.Fog), Raylib.GetImageColor(image, centre, image.Height - 2));
     }
 
     // The overlay sits in the top-left corner: darker than the sky around it, with light text on it.
@@ -83,12 +82,4 @@ public sealed class WindowTests : IDisposable
     }
 
     private static int Brightness(Color color) => color.R + color.G + color.B;
-
-    private static void AssertClose(Color expected, Color actual)
-    {
-        const int tolerance = 8;
-        Assert.True(Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance &&
-                    Math.Abs(expected.B - actual.B) <= tolerance,
-            $"expected about ({expected.R}, {expected.G}, {expected.B}), found ({actual.R}, {actual.G}, {actual.B})");
-    }
 }

@@ -9,10 +9,11 @@ namespace Skarnet.Game.Tests;
 /// <summary>A booted runtime without a scene, on a manual clock, with its log kept in memory.</summary>
 internal sealed class HeadlessRuntime
 {
-    public HeadlessRuntime(ContentTypes? types = null)
+    /// <param name="contentRoot">The content folder; by default an empty one, for tests that build their objects in code.</param>
+    public HeadlessRuntime(ContentTypes? types = null, string? contentRoot = null)
     {
         Log.AddSink(LogLines);
-        Runtime = new EngineRuntime(new ContentLibrary(Path.GetTempPath(), types ?? new ContentTypes()), Clock, new PreferencesStore(null, Log), Log);
+        Runtime = new EngineRuntime(new ContentLibrary(contentRoot ?? Path.GetTempPath(), types ?? new ContentTypes()), Clock, new PreferencesStore(null, Log), Log);
         Runtime.Boot(loadFirstScene: false);
     }
 

@@ -1,3 +1,4 @@
+using Skarnet.Engine.Device.Ads;
 using Skarnet.Engine.Physics;
 using Skarnet.Engine.Rendering;
 using Skarnet.Engine.UI;
@@ -10,6 +11,8 @@ public static class EngineContent
     public static ContentTypes Register(ContentTypes types) =>
         types.Component<MeshRenderer>()
             .Component<Camera>()
+            .Component<RigCamera>()
+            .Component<CameraBrain>()
             .Component<DirectionalLight>()
             .Component<SceneEnvironment>()
             .Component<RigidBody>()
@@ -17,5 +20,6 @@ public static class EngineContent
             .Component<SphereCollider>()
             .Component<CapsuleCollider>()
             .Component<TextLabel>()
-            .Asset<Material>();
+            .Asset<Material>()
+            .Asset<MediationSdkSettings>();
 }

@@ -55,6 +55,7 @@ internal sealed class ValueReader
             throw Mismatch(json, type, objectPath, fieldPath);
         }
         if (type == typeof(int)) return Expect(json, JsonValueKind.Number, type, objectPath, fieldPath).GetInt32();
+        if (type == typeof(uint)) return Expect(json, JsonValueKind.Number, type, objectPath, fieldPath).GetUInt32();
         if (type == typeof(long)) return Expect(json, JsonValueKind.Number, type, objectPath, fieldPath).GetInt64();
         if (type == typeof(float)) return Expect(json, JsonValueKind.Number, type, objectPath, fieldPath).GetSingle();
         if (type == typeof(double)) return Expect(json, JsonValueKind.Number, type, objectPath, fieldPath).GetDouble();
@@ -180,7 +181,7 @@ internal sealed class ValueReader
 
     private static string FriendlyName(Type type) => type switch
     {
-        _ when type == typeof(float) || type == typeof(double) || type == typeof(int) || type == typeof(long) => $"number ({type.Name})",
+        _ when type == typeof(float) || type == typeof(double) || type == typeof(int) || type == typeof(uint) || type == typeof(long) => $"number ({type.Name})",
         _ when type.IsArray => $"list of {type.GetElementType()!.Name}",
         _ => type.Name,
     };

@@ -60,12 +60,7 @@ public sealed class RoundFlowHandlerTests : IDisposable
             Progression = new LevelProgressionInfo(store).Load();
             Systems = new Systems(World)
                 .Add(new GameInit())
-                .Add(new StateCleanupSystem())
-                .Add(new OnRestartRoundEnter())
-                .Add(new OnNextLevelEnter())
-                .Add(new OnGamePlayStateEnter())
-                .Add(new OnRoundCompletedEnter())
-                .Add(new OnRoundFailedEnter())
+                .AddStateHandlers()
                 .Add(Recorder)
                 .OneFrame<StateEnter>()
                 .OneFrame<SpawnLevelSignal>()

@@ -23,12 +23,7 @@ public sealed class SteadyFrameAllocationTests
         var wallets = new WalletsFacade(3, world, store);
         var systems = new Systems(world)
             .Add(new GameInit())
-            .Add(new StateCleanupSystem())
-            .Add(new OnRestartRoundEnter())
-            .Add(new OnNextLevelEnter())
-            .Add(new OnGamePlayStateEnter())
-            .Add(new OnRoundCompletedEnter())
-            .Add(new OnRoundFailedEnter())
+            .AddStateHandlers()
             .Add(new WalletUISystem())
             .Add(new LiveTimeSystem())
             .Add(new TimedDestructorSystem())

@@ -8,6 +8,9 @@ public sealed class AppContainer : MonoContainer
     /// <summary>The last application container that installed; null until one has.</summary>
     public static AppContainer? Instance => _instance;
 
+    /// <summary>The game never clears the instance; tests use this to stand for a process that has not installed one.</summary>
+    internal static void ClearInstance() => _instance = null;
+
     public override void Install()
     {
         _instance = this;

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Raylib_cs;
+using Skarnet.Engine.Rendering;
+
+namespace Skarnet.Desktop.Rendering;
+
+/// <summary>Every <see cref="PrimitiveMesh"/> uploaded to the GPU once, looked up by its enum value.</summary>
+internal sealed class PrimitiveMeshes : IDisposable
+{
+    private readonly Mesh[] _meshes;
+
+    public PrimitiveMeshes()
+    {
+        var kinds = Enum.GetValues<PrimitiveMesh>();
+        _meshes = new Mesh[kinds.Length];
+        foreach (var kind in kinds) _meshes[(int)kind] = Upload(PrimitiveMeshData.Build(kind));
+    }
+
+    public Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
+
+    public void Dispose()
+    {
+        foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
+    }
+
+    private static Mesh Upload(PrimitiveMeshData data)
+    {
+        // raylib frees these buffers itself when the mesh is unloaded.
+        var mesh = new Mesh(data.Positions.Count, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        var vertices = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        for (var i = 0; i < data.Positions.Count; i++)
+        {
+            vertices[i] = data.Positions[i];
+            normals[i] = data.Normals[i];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

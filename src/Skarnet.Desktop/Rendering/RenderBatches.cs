@@ -1,0 +1,94 @@
+using System.Numerics;
+using Skarnet.Engine.Rendering;
+
+namespace Skarnet.Desktop.Rendering;
+
+/// <summary>The instances of one mesh drawn with one material this frame.</summary>
+internal sealed class RenderBatch
+{
+    private const int InitialCapacity = 64;
+
+    public RenderBatch(PrimitiveMesh mesh, Material material)
+    {
+        Mesh = mesh;
+        Material = material;
+    }
+
+    public PrimitiveMesh Mesh { get; }
+
+    public Material Material { get; }
+
+    /// <summary>Packed instances (see <see cref="InstancePacking"/>); the first <see cref="Count"/> are this frame's.</summary>
+    public Matrix4x4[] Instances { get; private set; } = new Matrix4x4[InitialCapacity];
+
+    public int Count { get; private set; }
+
+    /// <summary>Frames in a row with nothing to draw.</summary>
+    internal int IdleFrames { get; set; }
+
+    internal void Clear() => Count = 0;
+
+    internal void Add(in Matrix4x4 packed)
+    {
+        // Grows by doubling, so a scene settles after a handful of early frames.
+        if (Count == Instances.Length)
+        {
+            var grown = Instances;
+            Array.Resize(ref grown, Count * 2);
+            Instances = grown;
+        }
+        Instances[Count++] = packed;
+    }
+}
+
+/// <summary>
+/// Groups the live renderers by mesh and material into instance lists, every frame, reusing the lists.
+/// The render world only lists renderers that are enabled on active objects, so that is all that gets drawn.
+/// </summary>
+internal sealed class RenderBatches
+{
+    /// <summary>How long an empty batch is kept for its mesh and material to come back before it is let go.</summary>
+    public const int IdleFramesBeforeRelease = 300;
+
+    private readonly Dictionary<(PrimitiveMesh, Material), RenderBatch> _byKey = new();
+    private readonly List<RenderBatch> _batches = new();
+
+    /// <summary>What a renderer without a material is drawn with.</summary>
+    public Material Unassigned { get; } = new();
+
+    public int Count => _batches.Count;
+
+    /// <summary>A batch; it may be empty this frame.</summary>
+    public RenderBatch this[int index] => _batches[index];
+
+    public void Collect(IReadOnlyList<MeshRenderer> renderers)
+    {
+        foreach (var batch in _batches) batch.Clear();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            var material = renderer.Material ?? Unassigned;
+            if (!_byKey.TryGetValue((renderer.Mesh, material), out var batch))
+            {
+                batch = new RenderBatch(renderer.Mesh, material);
+                _byKey.Add((renderer.Mesh, material), batch);
+                _batches.Add(batch);
+            }
+            batch.Add(InstancePacking.Pack(renderer.Transform.LocalToWorld, material.Color, material.Emission));
+        }
+        ReleaseIdle();
+    }
+
+    // Materials of unloaded levels must not stay reachable from here.
+    private void ReleaseIdle()
+    {
+        for (var i = _batches.Count - 1; i >= 0; i--)
+        {
+            var batch = _batches[i];
+            batch.IdleFrames = batch.Count == 0 ? batch.IdleFrames + 1 : 0;
+            if (batch.IdleFrames <= IdleFramesBeforeRelease) continue;
+            _byKey.Remove((batch.Mesh, batch.Material));
+            _batches.RemoveAt(i);
+        }
+    }
+}

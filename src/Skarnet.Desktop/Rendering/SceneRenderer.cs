@@ -1,0 +1,116 @@
+using System.Numerics;
+using Raylib_cs;
+using Skarnet.Engine;
+using Skarnet.Engine.Logging;
+using Skarnet.Engine.Rendering;
+using Color = Skarnet.Engine.Color;
+
+namespace Skarnet.Desktop.Rendering;
+
+/// <summary>
+/// Draws the live scene into the game area each frame: sky, then every enabled mesh renderer lit and fogged, seen
+/// through the scene's main camera. Identical meshes with one material go to the GPU in one instanced call; where
+/// the lit shader cannot compile, each object is drawn on its own in its plain colour.
+/// Needs the window to be open; drawing a frame allocates nothing once the batches have grown to the scene.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly RenderBatches _batches = new();
+    private readonly PrimitiveMeshes _meshes = new();
+    private readonly LitShader? _litShader;
+    private readonly Raylib_cs.Material _material;
+
+    public SceneRenderer(Log log)
+    {
+        _litShader = LitShader.TryLoad();
+        _material = Raylib.LoadMaterialDefault();
+        // The material owns the shader from here on: unloading the material unloads it.
+        if (_litShader is not null) _material.Shader = _litShader.Shader;
+        else log.Warning("The lit instancing shader did not compile on this GPU: drawing each object on its own, unlit.");
+    }
+
+    /// <summary>Draws the scene into the game area (the engine's screen size is expected to match it, for game code's projections).</summary>
+    public void Draw(EngineRuntime runtime, PixelRect gameArea)
+    {
+        if (gameArea.Width <= 0 || gameArea.Height <= 0)
+        {
+            Raylib.ClearBackground(DesktopPalette.LetterboxBars);
+            return;
+        }
+        var world = runtime.Rendering;
+        var view = SceneView.From(world.MainCamera, (float)gameArea.Width / gameArea.Height);
+        var lighting = SceneLighting.From(world);
+        SkyBackdrop.Draw(gameArea, lighting, view.HorizonFromTop);
+
+        _batches.Collect(world.Renderers);
+        Begin3D(gameArea, view);
+        if (_litShader is not null)
+        {
+            _litShader.Apply(lighting, view.Position);
+            DrawInstanced();
+        }
+        else
+        {
+            DrawOneByOne();
+        }
+        End3D();
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadMaterial(_material);
+        _meshes.Dispose();
+    }
+
+    private unsafe void DrawInstanced()
+    {
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            var batch = _batches[i];
+            if (batch.Count == 0) continue;
+            fixed (Matrix4x4* instances = batch.Instances)
+                Raylib.DrawMeshInstanced(_meshes[batch.Mesh], _material, instances, batch.Count);
+        }
+    }
+
+    private unsafe void DrawOneByOne()
+    {
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            var batch = _batches[i];
+            var mesh = _meshes[batch.Mesh];
+            for (var j = 0; j < batch.Count; j++)
+            {
+                var (transform, surface) = InstancePacking.Unpack(batch.Instances[j]);
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(new Color(surface.X, surface.Y, surface.Z));
+                Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(transform));
+            }
+        }
+    }
+
+    /// <summary>Points GL at the game area with the view's matrices (raylib wants them transposed).</summary>
+    private static void Begin3D(PixelRect gameArea, in SceneView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // GL counts viewport rows from the bottom of the window.
+        Rlgl.Viewport(gameArea.X, Raylib.GetRenderHeight() - gameArea.Bottom, gameArea.Width, gameArea.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.GlProjection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>Puts back raylib's 2D state for whatever draws over the scene.</summary>
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+}

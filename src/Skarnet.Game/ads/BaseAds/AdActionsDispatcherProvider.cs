@@ -1,0 +1,21 @@
+using Modules.Root.ContainerComponentModel;
+using Modules.Root.ECS;
+using Skarnet.Ecs;
+using Skarnet.Engine.Scenes;
+
+namespace Modules.BaseAds;
+
+/// <summary>The "AdActionsDispatcher" group: one dispatcher over the action storage of the application container.</summary>
+public sealed class AdActionsDispatcherProvider : DataAsset, ISystemsProvider
+{
+    public const string GroupName = "AdActionsDispatcher";
+
+    public Systems GetSystems(World world, Systems endFrame, Systems mainSystems)
+    {
+        var container = AppContainer.Instance ??
+            throw new InvalidOperationException($"{nameof(AdActionsDispatcherProvider)} '{Name}' needs the application container for the advert action storage.");
+        var storage = container.Component<AdActionStorage>() ??
+            throw new InvalidOperationException($"{nameof(AdActionsDispatcherProvider)} '{Name}': the application container binds no advert action storage.");
+        return new Systems(world, GroupName).Add(new AdActionsDispatcher(storage));
+    }
+}

@@ -1,0 +1,6 @@
+namespace Modules.KelmarPack.StateTrackers.ConnectionStatus;
+
+public interface IConnectionStatusService
+{
+    bool HasConnection();
+}

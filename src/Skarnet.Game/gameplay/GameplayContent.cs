@@ -1,0 +1,18 @@
+using Modules.BuildingDestruction;
+using Modules.Skarnet.Data;
+using Modules.Skarnet.WeaponControll;
+using Skarnet.Engine.Content;
+
+namespace Modules.Skarnet;
+
+/// <summary>The gameplay types that content may name.</summary>
+public static class GameplayContent
+{
+    public static void Register(ContentTypes types) =>
+        types.Asset<SKProvider>()
+            .Asset<PlayerConfig>()
+            .Asset<FlyConfig>()
+            .Asset<EnemyConfig>()
+            .Asset<AimingConfig>()
+            .Asset<DestructionConfig>();
+}

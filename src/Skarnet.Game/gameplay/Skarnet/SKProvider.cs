@@ -1,0 +1,77 @@
+using Modules.BuildingDestruction;
+using Modules.EventGroup;
+using Modules.Root.ContainerComponentModel;
+using Modules.Root.ECS;
+using Modules.Skarnet.Components;
+using Modules.Skarnet.Data;
+using Modules.Skarnet.EventHandlers;
+using Modules.Skarnet.Trackers;
+using Modules.Skarnet.WeaponControll;
+using Modules.Utils;
+using Skarnet.Ecs;
+using Skarnet.Engine.Content;
+using Skarnet.Engine.Scenes;
+using Skarnet.Game;
+
+namespace Modules.Skarnet;
+
+/// <summary>
+/// Builds the game's own group "SKGame": the round's systems in their fixed order, the aiming pointer and the
+/// configuration assets shared with every group, and the gameplay signals cleared at the end of each frame.
+/// Without the application container (the game scene was opened on its own) it sends the player back to the
+/// start scene instead.
+/// </summary>
+public sealed class SKProvider : DataAsset, ISystemsProvider
+{
+    public const string GroupName = "SKGame";
+    private const int StartSceneIndex = 0;
+
+    public static readonly string MissingAppContainerWarning =
+        "<color=darkblue>Quillbase:</color> App container not initialized, resolved via init scene load\nLOOK AT: " +
+        KnowledgeBase.Article("startup/app-container-not-initialized");
+
+    [Authored] private AimingConfig _aimingConfig = null!;
+    [Authored] private FlyConfig _flyConfig = null!;
+    [Authored] private EnemyConfig _enemyConfig = null!;
+    [Authored] private PlayerConfig _playerConfig = null!;
+    [Authored] private DestructionConfig _config = null!;
+
+    /// <summary>Handed to the building destructor; not shared through injection.</summary>
+    public DestructionConfig DestructionConfig => _config;
+
+    public Systems GetSystems(World world, Systems endFrame, Systems mainSystems)
+    {
+        var runtime = Runtime ?? throw new InvalidOperationException($"{nameof(SKProvider)} '{Name}' has no runtime.");
+        var systems = new Systems(world, GroupName);
+        if (AppContainer.Instance is null)
+        {
+            runtime.Log.Warning(MissingAppContainerWarning);
+            runtime.Vibration.Vibrate();
+            runtime.Scenes.LoadScene(StartSceneIndex);
+            return systems;
+        }
+
+        systems
+            .Add(new GameInit())
+            .AddStateHandlers()
+            .Add(new TimedDestructorSystem());
+
+        mainSystems
+            .Inject(new AimPointer())
+            .Inject(_aimingConfig)
+            .Inject(_enemyConfig)
+            .Inject(_playerConfig)
+            .Inject(_flyConfig);
+
+        endFrame
+            .OneFrame<FixedTrack>()
+            .OneFrame<BulletHit>()
+            .OneFrame<ExplosionCenterSignal>()
+            .OneFrame<ActiveSignal>()
+            .OneFrame<DoSpawnSignal>()
+            .OneFrame<StateEnter>()
+            .OneFrame<TargetAcquiredSignal>()
+            .OneFrame<ActivateTriggerSignal>();
+        return systems;
+    }
+}

@@ -1,0 +1,148 @@
+using Modules.Root.ECS;
+using Modules.UserInput;
+using Modules.ViewHub;
+using Skarnet.Ecs;
+using Skarnet.Engine.Input;
+using Skarnet.Engine.Scenes;
+using Skarnet.Game.Tests.Utils;
+
+namespace Skarnet.Game.Tests.Views;
+
+public sealed class TapTrackerTests
+{
+    private const double FrameStep = 0.1;
+
+    /// <summary>Notes which tap signals exist when it runs, and how many hold entities.</summary>
+    private sealed class SignalWatcher : IRunSystem
+    {
+        private readonly Filter<Inc<OnScreenTapDown>> _down = null!;
+        private readonly Filter<Inc<OnScreenHold>> _hold = null!;
+        private readonly Filter<Inc<OnScreenTapUp>> _up = null!;
+        private readonly Filter<Inc<PointerDown>> _pointerDown = null!;
+
+        public List<string> Seen { get; } = new();
+        public List<Entity> Holds { get; } = new();
+        public int PointerDowns { get; private set; }
+        public int MostEntitiesOfOneSignal { get; private set; }
+
+        /// <summary>Off while a test measures allocation: the notes themselves allocate.</summary>
+        public bool Recording { get; set; } = true;
+
+        public void Run()
+        {
+            if (!Recording) return;
+            var seen = (_down.IsEmpty ? "" : "D") + (_hold.IsEmpty ? "" : "H") + (_up.IsEmpty ? "" : "U");
+            Seen.Add(seen.Length == 0 ? "-" : seen);
+            MostEntitiesOfOneSignal = Math.Max(MostEntitiesOfOneSignal, Math.Max(_down.Count, Math.Max(_hold.Count, _up.Count)));
+            Holds.Add(_hold.First());
+            PointerDowns += _pointerDown.Count;
+        }
+    }
+
+    private sealed class WatcherProvider : DataAsset, ISystemsProvider
+    {
+        public SignalWatcher Watcher { get; } = new();
+
+        public Systems GetSystems(World world, Systems endFrame, Systems mainSystems) => new Systems(world, Name).Add(Watcher);
+    }
+
+    private readonly HeadlessRuntime _h = new();
+    private readonly WatcherProvider _before = new() { Name = "Before" };
+    private readonly WatcherProvider _after = new() { Name = "After" };
+    private readonly EcsStartup _host;
+
+    public TapTrackerTests()
+    {
+        var obj = _h.Runtime.CreateObject("ECS");
+        obj.SetActive(false);
+        _host = obj.AddComponent<EcsStartup>();
+        _host.SystemProviders.AddRange([_before, new UserInputSystems { Name = "UserInput", Runtime = _h.Runtime }, _after]);
+        obj.SetActive(true);
+    }
+
+    private void Play(string script, int frames)
+    {
+        var player = new InputScriptPlayer(InputScript.Parse(script, "taps"));
+        var elapsed = 0.0;
+        for (var i = 0; i < frames; i++)
+        {
+            elapsed += FrameStep;
+            player.FeedDue(elapsed, _h.Runtime.Pointer);
+            _h.Frames(1, FrameStep);
+        }
+    }
+
+    [Theory]
+    [InlineData("0.1 press 5 5\n0.3 release", "DH H U -")]
+    [InlineData("0.1 press 5 5\n0.1 release", "DU - - -")]               // pressed and released inside one frame: no hold
+    [InlineData("0.1 press 5 5\n0.15 release\n0.2 press 6 6\n0.4 release", "DH HU H U")]  // the second press clears the first's signal
+    [InlineData("0.1 press 5 5\n0.25 release\n0.25 press 6 6\n0.4 release", "DH H DHU U")] // once it is gone, a new press signals again
+    [InlineData("0.2 move 5 5\n0.3 move 6 6", "- - - -")]
+    public void Taps_become_signals_that_the_tracker_removes_at_its_next_run(string script, string expected)
+    {
+        Play(script, frames: 4);
+
+        Assert.Equal(expected.Split(' '), _after.Watcher.Seen);
+        Assert.True(_after.Watcher.MostEntitiesOfOneSignal <= 1, "one entity per signal at most");
+    }
+
+    [Fact]
+    public void A_group_before_the_tracker_sees_each_press_and_release_exactly_once_a_frame_later()
+    {
+        Play("0.1 press 5 5\n0.3 release", frames: 5);
+
+        Assert.Equal(["-", "DH", "H", "U", "-"], _before.Watcher.Seen);
+        Assert.Equal(["DH", "H", "U", "-", "-"], _after.Watcher.Seen);
+    }
+
+    [Fact]
+    public void A_long_hold_keeps_one_and_the_same_hold_entity_and_steady_frames_allocate_nothing()
+    {
+        Play("0.1 press 5 5", frames: 10);
+        _after.Watcher.Recording = _before.Watcher.Recording = false;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _h.Frames(100, FrameStep);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        _after.Watcher.Recording = true;
+        _h.Frames(1, FrameStep);
+
+        var holds = _after.Watcher.Holds;
+        Assert.Equal(11, holds.Count);
+        Assert.All(holds, hold => Assert.Equal(holds[0], hold));
+        Assert.True(holds[0].IsAlive());
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void The_provider_builds_a_group_named_after_its_asset_and_makes_the_pointer_markers_last_one_frame()
+    {
+        var world = new World();
+        var endFrame = new Systems(world, EcsStartup.EndFrameGroupName);
+
+        var group = new UserInputSystems { Name = "Taps", Runtime = _h.Runtime }.GetSystems(world, endFrame, new Systems(world));
+
+        Assert.Equal("Taps", group.Name);
+        Assert.IsType<TapTrackerSystem>(Assert.Single(group.Entries));
+        Assert.Equal([typeof(PointerDown), typeof(PointerClick), typeof(PointerUp)], endFrame.OneFrameTypes);
+    }
+
+    [Fact]
+    public void A_press_on_a_listening_element_marks_its_entity_for_the_next_run_only()
+    {
+        var template = _h.Runtime.CreateObject("Button");
+        var listener = template.AddComponent<UPointerListener>();
+        var element = template.AddComponent<ViewElement>();
+        AuthoredField.Set(element, "_components", new List<ViewComponent> { listener });
+        var entity = _host.World!.NewEntity();
+        element.Spawn(entity, _host.World);
+        _h.Frames(1);
+
+        listener.OnPointerDown();
+        listener.OnPointerDown();
+        _h.Frames(2);
+
+        Assert.Equal(1, _after.Watcher.PointerDowns);
+        Assert.False(entity.Has<PointerDown>());
+        Assert.True(entity.Has<CorvelView>());
+    }
+}

@@ -1,0 +1,54 @@
+using System.Reflection;
+
+namespace Skarnet.LevelBuilder.Tests;
+
+/// <summary>The committed content is the tool's output, and regenerating touches only what the tool owns.</summary>
+public sealed class GeneratedContentTests : IDisposable
+{
+    private readonly string _scratch = Directory.CreateTempSubdirectory("skarnet-levels-").FullName;
+
+    public void Dispose() => Directory.Delete(_scratch, recursive: true);
+
+    private static string RepositoryContent() =>
+        typeof(GeneratedContentTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(static a => a.Key == "ContentRoot").Value!;
+
+    [Fact]
+    public void The_committed_content_is_exactly_what_the_tool_generates_now()
+    {
+        var content = RepositoryContent();
+        var documents = ContentGenerator.Generate(ContentGenerator.BuildLevels());
+
+        var differing = documents
+            .Where(d => !File.Exists(Path.Combine(content, d.RelativePath)) || File.ReadAllText(Path.Combine(content, d.RelativePath)) != d.Text)
+            .Select(static d => d.RelativePath).ToList();
+        var generated = documents.Select(static d => d.RelativePath).ToHashSet(StringComparer.Ordinal);
+        var strays = ContentGenerator.OwnedFolders
+            .SelectMany(folder => Directory.EnumerateFiles(Path.Combine(content, folder), "*.json", SearchOption.AllDirectories))
+            .Select(f => Path.GetRelativePath(content, f).Replace('\\', '/')).Where(f => !generated.Contains(f)).ToList();
+
+        Assert.True(differing.Count == 0 && strays.Count == 0,
+            "Regenerate with `dotnet run --project tools/Skarnet.LevelBuilder -- content`. " +
+            $"Out of date: {string.Join(", ", differing)}. Not generated: {string.Join(", ", strays)}.");
+    }
+
+    [Fact]
+    public void Writing_replaces_stale_documents_in_the_owned_folders_and_leaves_everything_else()
+    {
+        var stale = Path.Combine(_scratch, "levels", "level_99.json");
+        var foreignMaterial = Path.Combine(_scratch, "materials", "explosion_orange.json");
+        var scene = Path.Combine(_scratch, "scenes", "game.json");
+        foreach (var path in new[] { stale, foreignMaterial, scene })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, "{}");
+        }
+        var documents = ContentGenerator.Generate(ContentGenerator.BuildLevels());
+        File.WriteAllText(Path.Combine(_scratch, "levels", "level_01.json"), "hand-edited");
+
+        ContentGenerator.Write(_scratch, documents);
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(foreignMaterial) && File.Exists(scene));
+        Assert.All(documents, d => Assert.Equal(d.Text, File.ReadAllText(Path.Combine(_scratch, d.RelativePath))));
+    }
+}

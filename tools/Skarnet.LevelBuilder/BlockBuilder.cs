@@ -1,0 +1,49 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+
+namespace Skarnet.LevelBuilder;
+
+/// <summary>
+/// The breakable block: a 4-unit cube, solid, with its pre-cut fragments waiting inside it. The block object is
+/// scaled to its size, so its renderer box and collider (both unit sized) coincide; the 2 x 2 x 2 chunks are its
+/// children at half scale, inactive, kinematic triggers until the block breaks.
+/// </summary>
+public static class BlockBuilder
+{
+    public const float Size = 4f;
+    public const int SplitsPerAxis = 2;
+    public const int ChunkCount = SplitsPerAxis * SplitsPerAxis * SplitsPerAxis;
+
+    /// <summary>The layer explosions search for damageable colliders (mask 1024).</summary>
+    public const int DamageLayer = 10;
+
+    /// <summary>
+    /// Fragments carry no entity, so an explosion cannot damage them; kept off the damage layer, loose fragments
+    /// never fill the explosion query's slots and hide standing blocks from it.
+    /// </summary>
+    public const int ChunkLayer = 0;
+
+    public static GeneratedPrefab Prefab(Tone tone)
+    {
+        var block = new SceneNode("Block")
+            .OnLayer(DamageLayer)
+            .Scaled(Size)
+            .With(Components.MeshRenderer("Box", tone))
+            .With(Components.BoxCollider(isTrigger: false));
+        const float chunkScale = 1f / SplitsPerAxis;
+        for (var index = 0; index < ChunkCount; index++)
+        {
+            // Chunk i sits in cell (i % 2, i / 2 % 2, i / 4) of the split, in the block's unit space.
+            var cell = new Vector3(index % SplitsPerAxis, index / SplitsPerAxis % SplitsPerAxis, index / (SplitsPerAxis * SplitsPerAxis));
+            block.Add(new SceneNode($"Chunk {index}")
+                .Inactive()
+                .OnLayer(ChunkLayer)
+                .At((cell + new Vector3(0.5f)) * chunkScale - new Vector3(0.5f))
+                .Scaled(chunkScale)
+                .With(Components.MeshRenderer("Box", tone))
+                .With(Components.KinematicRigidBody())
+                .With(Components.BoxCollider(isTrigger: true)));
+        }
+        return new GeneratedPrefab(tone.BlockAddress, block);
+    }
+}

@@ -1,0 +1,50 @@
+namespace Skarnet.LevelBuilder;
+
+/// <summary>
+/// The small low-poly models a level places. The aircraft and the enemy are prefabs shared by every level, so the
+/// components that bring them to life are attached in one place; trees are drawn inline.
+/// </summary>
+public static class Props
+{
+    public const string AircraftAddress = "prefabs/aircraft";
+    public const string EnemyAddress = "prefabs/enemy_turret";
+
+    public static SceneNode Tree(string name, bool conifer)
+    {
+        var crown = conifer
+            // A cone's base is at its local y = -0.5: scaled 4.5 high, its base sits at 1.6, over the trunk's top.
+            ? SceneNode.Shape("Crown", "Cone", SharedTones.Foliage).At(0, 3.85f, 0).Scaled(3f, 4.5f, 3f)
+            : SceneNode.Shape("Crown", "Sphere", SharedTones.Foliage).At(0, 3.6f, 0).Scaled(3.2f);
+        return new SceneNode(name)
+            .Add(SceneNode.Shape("Trunk", "Cylinder", SharedTones.Bark).At(0, 1f, 0).Scaled(0.6f, 2f, 0.6f))
+            .Add(crown);
+    }
+
+    /// <summary>
+    /// A turret standing on a roof; its origin is the roof point it stands on. Its own solid box on the damage layer
+    /// lets an explosion reach it once it is bound to an entity.
+    /// </summary>
+    public static GeneratedPrefab Enemy { get; } = new(EnemyAddress, new SceneNode("Enemy")
+        .OnLayer(BlockBuilder.DamageLayer)
+        .With(Components.BoxCollider(isTrigger: false, center: new(0, 1.5f, 0), size: new(2.4f, 3f, 2.4f)))
+        .Add(SceneNode.Shape("Base", "Box", SharedTones.Enemy).At(0, 0.6f, 0).Scaled(2.4f, 1.2f, 2.4f))
+        .Add(SceneNode.Shape("Turret", "Cone", SharedTones.Enemy).At(0, 2.1f, 0).Scaled(1.6f, 1.8f, 1.6f)));
+
+    /// <summary>
+    /// The player's aircraft, nose along +Z, about 7 units from wing tip to wing tip. Facing +Z, its left wing is
+    /// on +X. Empty markers: a muzzle under each wing, the point enemy bullets aim at, and the point the camera
+    /// looks at, ahead of the nose.
+    /// </summary>
+    public static GeneratedPrefab Aircraft { get; } = new(AircraftAddress, new SceneNode("Aircraft")
+        .Add(SceneNode.Shape("Fuselage", "Box", SharedTones.AircraftBody).Scaled(1.2f, 1.1f, 5f))
+        // Pitched 90 degrees the cone's tip points along +Z; its base meets the fuselage's front face.
+        .Add(SceneNode.Shape("Nose", "Cone", SharedTones.AircraftBody).At(0, 0, 3.2f).Rotated(90, 0, 0).Scaled(1.1f, 1.4f, 1.1f))
+        .Add(SceneNode.Shape("Cockpit", "Sphere", SharedTones.AircraftTrim).At(0, 0.55f, 0.9f).Scaled(0.8f, 0.6f, 1.4f))
+        .Add(SceneNode.Shape("Wings", "Box", SharedTones.AircraftTrim).At(0, -0.1f, 0.2f).Scaled(7f, 0.2f, 1.6f))
+        .Add(SceneNode.Shape("Tail Fin", "Box", SharedTones.AircraftTrim).At(0, 1.1f, -2f).Scaled(0.2f, 1.4f, 1f))
+        .Add(SceneNode.Shape("Tail Wings", "Box", SharedTones.AircraftTrim).At(0, 0.2f, -2.1f).Scaled(2.8f, 0.15f, 0.8f))
+        .Add(new SceneNode("Muzzle Left").At(2.5f, -0.4f, 1f))
+        .Add(new SceneNode("Muzzle Right").At(-2.5f, -0.4f, 1f))
+        .Add(new SceneNode("Hit Target"))
+        .Add(new SceneNode("Camera Target").At(0, 0, 12f)));
+}

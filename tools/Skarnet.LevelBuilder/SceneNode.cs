@@ -1,0 +1,137 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+
+namespace Skarnet.LevelBuilder;
+
+/// <summary>
+/// One object of a content document, built fluently and written with its keys always in the same order,
+/// so regenerating gives identical text.
+/// </summary>
+public sealed class SceneNode
+{
+    private readonly string _name;
+    private readonly GeneratedPrefab? _prefab;
+    private readonly List<JsonObject> _components = [];
+    private readonly List<SceneNode> _children = [];
+    private bool _active = true;
+    private int _layer;
+    private Vector3 _position;
+    private Vector3 _rotation;
+    private Vector3 _scale = Vector3.One;
+
+    private SceneNode(string name, GeneratedPrefab? prefab)
+    {
+        _name = name;
+        _prefab = prefab;
+    }
+
+    public SceneNode(string name) : this(name, null) { }
+
+    /// <summary>An instance of a prefab document: a copy of its object tree under a new name and pose.</summary>
+    public static SceneNode Instance(string name, GeneratedPrefab prefab) => new(name, prefab);
+
+    /// <summary>A visible primitive: an object with a mesh renderer, sized by its scale.</summary>
+    public static SceneNode Shape(string name, string mesh, Tone tone) => new SceneNode(name).With(Components.MeshRenderer(mesh, tone));
+
+    public SceneNode At(Vector3 position)
+    {
+        _position = position;
+        return this;
+    }
+
+    public SceneNode At(float x, float y, float z) => At(new Vector3(x, y, z));
+
+    /// <summary>Euler degrees, as documents write them.</summary>
+    public SceneNode Rotated(float x, float y, float z)
+    {
+        _rotation = new Vector3(x, y, z);
+        return this;
+    }
+
+    public SceneNode Scaled(Vector3 scale)
+    {
+        _scale = scale;
+        return this;
+    }
+
+    public SceneNode Scaled(float x, float y, float z) => Scaled(new Vector3(x, y, z));
+
+    public SceneNode Scaled(float uniform) => Scaled(new Vector3(uniform));
+
+    public SceneNode OnLayer(int layer)
+    {
+        _layer = layer;
+        return this;
+    }
+
+    public SceneNode Inactive()
+    {
+        _active = false;
+        return this;
+    }
+
+    public SceneNode With(JsonObject component)
+    {
+        _components.Add(component);
+        return this;
+    }
+
+    public SceneNode Add(SceneNode child)
+    {
+        _children.Add(child);
+        return this;
+    }
+
+    public SceneNode AddRange(IEnumerable<SceneNode> children)
+    {
+        _children.AddRange(children);
+        return this;
+    }
+
+    /// <summary>This object and every object below it.</summary>
+    public int ObjectCount => (_prefab?.Root.ObjectCount ?? 1) + _children.Sum(static child => child.ObjectCount);
+
+    /// <summary>Only what differs from a new object's defaults is written.</summary>
+    public JsonObject ToJson()
+    {
+        var json = new JsonObject { ["name"] = _name };
+        if (_prefab is not null) json["prefab"] = _prefab.Address;
+        if (!_active) json["active"] = false;
+        if (_layer != 0) json["layer"] = _layer;
+        if (_position != Vector3.Zero) json["position"] = Vector(_position);
+        if (_rotation != Vector3.Zero) json["rotation"] = Vector(_rotation);
+        if (_scale != Vector3.One) json["scale"] = Vector(_scale);
+        if (_components.Count > 0) json["components"] = new JsonArray([.. _components.Select(static c => c.DeepClone())]);
+        if (_children.Count > 0) json["children"] = new JsonArray([.. _children.Select(static c => c.ToJson())]);
+        return json;
+    }
+
+    public static JsonArray Vector(Vector3 value) => [value.X, value.Y, value.Z];
+}
+
+/// <summary>A prefab document the tool writes: its address and its object tree.</summary>
+public sealed record GeneratedPrefab(string Address, SceneNode Root);
+
+/// <summary>The component entries the generated content uses, with fields named as in the engine.</summary>
+public static class Components
+{
+    public static JsonObject MeshRenderer(string mesh, Tone tone) => Component("MeshRenderer", new JsonObject
+    {
+        ["_mesh"] = mesh,
+        ["_material"] = new JsonObject { ["asset"] = tone.MaterialAddress },
+    });
+
+    /// <summary>A box collider; the default, a unit box, matches a unit mesh on the same object, both sized by the object's scale.</summary>
+    public static JsonObject BoxCollider(bool isTrigger, Vector3 center = default, Vector3? size = null)
+    {
+        var fields = new JsonObject();
+        if (isTrigger) fields["_isTrigger"] = true;
+        if (center != Vector3.Zero) fields["_center"] = SceneNode.Vector(center);
+        fields["_size"] = SceneNode.Vector(size ?? Vector3.One);
+        return Component("BoxCollider", fields);
+    }
+
+    public static JsonObject KinematicRigidBody() => Component("RigidBody", new JsonObject { ["_isKinematic"] = true });
+
+    private static JsonObject Component(string type, JsonObject fields) => new() { ["type"] = type, ["fields"] = fields };
+}
