@@ -167,7 +167,6 @@ public sealed partial class PhysicsWorld : IDisposable
             if (collider.IsActiveAndEnabled) Register(collider);
         }
         _scratch.Clear();
-        WakeContacts(body);
         _world!.Remove(body);
         rigidBody.Body = null;
         rigidBody.PendingForce = Vector3.Zero;
@@ -276,7 +275,6 @@ public sealed partial class PhysicsWorld : IDisposable
         if (collider.Owner is { } owner)
         {
             var body = owner.Body!;
-            WakeContacts(body);
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             body.SetMassInertia(owner.Mass);
             owner.Colliders.Remove(collider);
@@ -284,7 +282,6 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         var staticBody = collider.StaticBody!;
-        WakeContacts(staticBody);
         _world!.Remove(staticBody);
         collider.StaticBody = null;
         RemoveAt(_statics, collider.StaticIndex, static (c, i) => c.StaticIndex = i);
@@ -303,16 +300,6 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
         return null;
-    }
-
-    /// <summary>Bodies resting on something that goes away must not sleep on in the air.</summary>
-    private static void WakeContacts(JitterBody body)
-    {
-        foreach (var other in body.Connections)
-        {
-            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
-        }
-        if (body.MotionType != MotionType.Static) body.SetActivationState(true);
     }
 
     private void PrepareBodies(float dt)
@@ -379,7 +366,6 @@ public sealed partial class PhysicsWorld : IDisposable
             var rotation = transform.Rotation;
             if (position == collider.PlacedPosition && rotation == collider.PlacedRotation) continue;
             var body = collider.StaticBody!;
-            WakeContacts(body);
             body.Position = position;
             body.Orientation = rotation;
             collider.PlacedPosition = position;

@@ -53,6 +53,9 @@ public sealed class RigidBody : SceneComponent
     /// <summary>True while the body is in the simulation.</summary>
     public bool IsSimulated => Body is not null;
 
+    /// <summary>True while the body rests and physics leaves it be, until something touches or pushes it.</summary>
+    public bool IsSleeping => Body is not null && !Body.IsActive;
+
     /// <summary>Where physics holds the body (its object's origin); the transform's position while out of the simulation.</summary>
     public Vector3 Position => Body is not null ? Body.Position : Transform.Position;
 

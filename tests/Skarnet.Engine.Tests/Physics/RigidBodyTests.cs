@@ -215,9 +215,9 @@ public sealed class RigidBodyTests : IDisposable
     {
         var floor = _scene.Box("Floor", new Vector3(0f, -0.5f, 0f), size: new Vector3(10f, 1f, 10f));
         var crate = _scene.Box("Crate", new Vector3(0f, 0.5f, 0f));
-        PhysicsScene.Dynamic(crate);
-        // Long enough for the crate to fall asleep.
+        var body = PhysicsScene.Dynamic(crate);
         _scene.Steps(300);
+        Assert.True(body.IsSleeping);
 
         floor.Enabled = false;
         _scene.Steps(30);
@@ -308,6 +308,21 @@ public sealed class RigidBodyTests : IDisposable
 
         Assert.Equal(1, _scene.Physics.OverlapSphere(new Vector3(2f, 0f, 0f), 0.2f, results));
         Assert.Equal(1, _scene.Physics.ColliderCount);
+    }
+
+    [Fact]
+    public void A_body_asleep_on_a_static_collider_moved_away_by_code_falls()
+    {
+        var floor = _scene.Box("Floor", new Vector3(0f, -0.5f, 0f), size: new Vector3(10f, 1f, 10f));
+        var crate = _scene.Box("Crate", new Vector3(0f, 0.5f, 0f));
+        var body = PhysicsScene.Dynamic(crate);
+        _scene.Steps(300);
+        Assert.True(body.IsSleeping);
+
+        floor.Transform.Position = new Vector3(0f, -5f, 0f);
+        _scene.Steps(30);
+
+        Assert.True(crate.Transform.Position.Y < 0f, $"Crate at {crate.Transform.Position.Y}.");
     }
 
     [Theory]
