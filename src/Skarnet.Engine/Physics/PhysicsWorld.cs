@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Action<Arbiter> _onBeginCollide;
     private World? _world;
     private bool _stepping;
+    private bool _disposed;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private bool _allowSleeping = true;
 
@@ -78,6 +79,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>One fixed step: pending joins, kinematic drive and forces, the Jitter step, poses back to transforms, entry callbacks.</summary>
     internal void Step(float dt)
     {
+        if (_disposed) return;
         Flush();
         if (_world is null) return;
         PrepareBodies(dt);
@@ -119,7 +121,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Unregister(Collider collider)
     {
         EnsureNotStepping();
-        Detach(collider);
+        if (!_disposed) Detach(collider);
     }
 
     internal void Register(RigidBody rigidBody)
@@ -157,7 +159,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         EnsureNotStepping();
         var body = rigidBody.Body;
-        if (body is null) return;
+        if (body is null || _disposed) return;
         rigidBody.KeepVelocities();
         _scratch.AddRange(rigidBody.Colliders);
         foreach (var collider in _scratch)
@@ -189,8 +191,10 @@ public sealed partial class PhysicsWorld : IDisposable
         body.SetActivationState(true);
     }
 
+    /// <summary>Frees Jitter's memory at shutdown; the simulation stops and refuses new bodies and queries.</summary>
     public void Dispose()
     {
+        _disposed = true;
         _world?.Dispose();
         _world = null;
     }
@@ -198,6 +202,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private World EnsureWorld()
     {
         if (_world is not null) return _world;
+        ObjectDisposedException.ThrowIf(_disposed, this);
         _world = new World
         {
             Gravity = _gravity,
@@ -216,6 +221,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Attaches every queued collider that is still in the scene to its body, or makes it static.</summary>
     private void Flush()
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         EnsureNotStepping();
         if (_queue.Count == 0) return;
         // Attaching never queues, so the list stays as it is during the pass.

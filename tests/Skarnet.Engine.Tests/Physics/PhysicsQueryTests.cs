@@ -217,6 +217,22 @@ public sealed class PhysicsQueryTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void A_disposed_world_stops_stepping_and_refuses_queries()
+    {
+        var box = _scene.Box("Box", Vector3.Zero);
+        PhysicsScene.Dynamic(box);
+        _scene.Steps(1);
+
+        _scene.Physics.Dispose();
+        _scene.Steps(5);
+
+        Assert.Throws<ObjectDisposedException>(() => _scene.Physics.OverlapSphere(Vector3.Zero, 1f, new Collider[1]));
+        Assert.Throws<ObjectDisposedException>(() => _scene.Physics.Raycast(Vector3.Zero, Vector3.UnitY, out _));
+        _scene.Runtime.Destroy(box.SceneObject);
+        _scene.Steps(1);
+    }
+
     [Theory]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
