@@ -2,6 +2,7 @@ using Raylib_cs;
 using Skarnet.Desktop.Device;
 using Skarnet.Desktop.Ads;
 using Skarnet.Desktop.Rendering;
+using Skarnet.Desktop.UI;
 using Skarnet.Engine;
 using Skarnet.Engine.Timing;
 
@@ -37,7 +38,8 @@ internal static class WindowRunner
         {
             runtime.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {settings.Limits.Describe()}, data {settings.DataDirectory}");
             if (!RuntimeStartup.TryBoot(runtime)) return ExitCodes.Failure;
-            var screenshotSaved = RunFrames(runtime, settings, fixedStep, termination, feedback);
+            using var ui = new UiRenderer(settings.ContentRoot, runtime.Log);
+            var screenshotSaved = RunFrames(runtime, settings, fixedStep, termination, feedback, ui);
             if (settings.Screenshot is null || screenshotSaved) return ExitCodes.Success;
             if (runtime.Time.FrameCount < settings.Screenshot.Frame)
                 runtime.Log.Error($"No screenshot: the run ended before frame {settings.Screenshot.Frame}.");
@@ -72,7 +74,7 @@ internal static class WindowRunner
     }
 
     /// <summary>The frame loop, until a limit, the game quitting, or the window closing; true if the screenshot was saved.</summary>
-    private static bool RunFrames(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep, TerminationSignal termination, DesktopFeedback feedback)
+    private static bool RunFrames(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep, TerminationSignal termination, DesktopFeedback feedback, UiRenderer ui)
     {
         var pacing = new WindowPacing();
         var overlay = new DebugOverlay(Raylib.GetFontDefault());
@@ -100,6 +102,7 @@ internal static class WindowRunner
 
             Raylib.BeginDrawing();
             scene.Draw(runtime, gameArea);
+            ui.Draw(runtime, gameArea);
             adverts.Present(gameArea);
             feedback.Draw(gameArea);
             overlay.Draw(gameArea);

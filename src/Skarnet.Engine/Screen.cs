@@ -1,3 +1,5 @@
+using Skarnet.Engine.UI;
+
 namespace Skarnet.Engine;
 
 /// <summary>Size of the game area in pixels: the letterboxed portrait area in the window, a fixed size headless.</summary>
@@ -9,9 +11,19 @@ public sealed class Screen
     public int Width { get; private set; } = ReferenceWidth;
     public int Height { get; private set; } = ReferenceHeight;
 
+    /// <summary>The part of the screen free of notches and rounded corners; a desktop game area is all of it.</summary>
+    public Rect SafeArea => new(0f, 0f, Width, Height);
+
+    /// <summary>Raised after the size changes (canvases refit at once).</summary>
+    public event Action? Resized;
+
     public void Resize(int width, int height)
     {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == Width && height == Height) return;
+        Width = width;
+        Height = height;
+        Resized?.Invoke();
     }
 }

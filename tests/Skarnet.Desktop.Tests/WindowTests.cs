@@ -43,6 +43,41 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void After_start_up_the_window_shows_the_first_level_with_its_road_aircraft_and_enemies()
+    {
+        var screenshot = _folder.Combine("level.png");
+
+        // The game scene loads after 0.89 s and the level no sooner than 0.3 s later: frame 180 is well past both.
+        var (exitCode, _, error) = SkarnetProcess.Run(_folder.Path, "--frames", "190", "--screenshot", screenshot, "--screenshot-frame", "180",
+            "--data-dir", _folder.Combine("data"));
+
+        Assert.True(exitCode == 0, error);
+        var image = Raylib.LoadImage(screenshot);
+        try
+        {
+            int blue = 0, red = 0;
+            for (var y = 0; y < image.Height; y += 2)
+            {
+                for (var x = 0; x < image.Width; x += 2)
+                {
+                    var pixel = Raylib.GetImageColor(image, x, y);
+                    if (pixel.B > pixel.R + 80 && pixel.B > pixel.G + 40 && y > image.Height / 2) blue++;
+                    if (pixel.R > pixel.G + 80 && pixel.R > pixel.B + 80) red++;
+                }
+            }
+            var fog = RaylibColors.From(new SceneEnvironment().Fog);
+            var road = Raylib.GetImageColor(image, image.Width / 2, image.Height - 4);
+            Assert.True(Brightness(road) < Brightness(fog) * 2 / 3, $"the course road runs down the bottom of the view ({road.R}, {road.G}, {road.B})");
+            Assert.True(blue > 500, $"the aircraft shows in the lower half ({blue} blue samples)");
+            Assert.True(red > 10, $"enemies show in red ({red} red samples)");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     [LinuxFact]
     public void Without_a_display_the_window_run_exits_with_code_two_and_one_line_of_advice()
     {

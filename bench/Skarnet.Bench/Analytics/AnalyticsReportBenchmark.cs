@@ -16,33 +16,50 @@ namespace Skarnet.Bench.Analytics;
 
 /// <summary>
 /// One advert report through the analytics service (ad record collected, schema strings, fan-out) into the SDK
-/// receiver and the local SDK's buffer, with and without the debug log receiver, and one send of a 100-event buffer
-/// to the events file (appended and flushed to disk).
+/// receiver and the local SDK (its JSON line built and buffered), alone and together with the debug log receiver.
+/// The SDK keeps no file here, so its buffer is let go every thousand events instead of growing.
 /// </summary>
 [MemoryDiagnoser]
 public class AnalyticsReportBenchmark
 {
-    private const int BufferedEvents = 100;
-
-    private string _directory = null!;
-    private LocalAnalyticsSdk _sdk = null!;
     private KelmarAnalyticsService _sdkOnly = null!;
     private KelmarAnalyticsService _bothReceivers = null!;
 
     [GlobalSetup]
     public void Setup()
     {
+        var log = new Log();
+        var runtime = AnalyticsBench.Runtime(log, new LocalAnalyticsSdk(null, log, bufferLimit: 1000));
+        var metrica = new AppMetricaEventsReceiver(runtime);
+        _sdkOnly = AnalyticsBench.Service(runtime, [metrica]);
+        _bothReceivers = AnalyticsBench.Service(runtime, [metrica, new DebugLogEventsReceiver(log)]);
+    }
+
+    [Benchmark]
+    public void AdReportToSdk() => _sdkOnly.SendAdAvailableEvent();
+
+    [Benchmark]
+    public void AdReportToSdkAndDebugLog() => _bothReceivers.SendAdAvailableEvent();
+}
+
+/// <summary>One send of a buffer of 100 advert events: appended to the events file and flushed to disk.</summary>
+[MemoryDiagnoser]
+public class AnalyticsSendBenchmark
+{
+    private const int BufferedEvents = 100;
+
+    private string _directory = null!;
+    private LocalAnalyticsSdk _sdk = null!;
+    private KelmarAnalyticsService _service = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
         _directory = Directory.CreateTempSubdirectory("skarnet-bench-analytics-").FullName;
         var log = new Log();
-        var runtime = new EngineRuntime(new ContentLibrary(_directory, new ContentTypes()), new ManualClock(), new PreferencesStore(null, log), log);
         _sdk = new LocalAnalyticsSdk(Path.Combine(_directory, "events.jsonl"), log, bufferLimit: int.MaxValue);
-        _sdk.Activate(new AnalyticsActivationSettings { ApiKey = "bench-key", Logs = false });
-        runtime.Analytics = _sdk;
-        var metrica = new AppMetricaEventsReceiver(runtime);
-        _sdkOnly = Service(runtime, [metrica]);
-        _bothReceivers = Service(runtime, [metrica, new DebugLogEventsReceiver(log)]);
-        AdsStateData.AdType = AdTypes.Interstitial;
-        AdsStateData.Result = AdResults.Sucess;
+        var runtime = AnalyticsBench.Runtime(log, _sdk);
+        _service = AnalyticsBench.Service(runtime, [new AppMetricaEventsReceiver(runtime)]);
     }
 
     [GlobalCleanup]
@@ -52,32 +69,36 @@ public class AnalyticsReportBenchmark
         Directory.Delete(_directory, recursive: true);
     }
 
-    /// <summary>Keeps the buffer from growing without end across the report benchmarks' iterations.</summary>
-    [IterationCleanup(Targets = [nameof(AdReportToSdk), nameof(AdReportToSdkAndDebugLog)])]
-    public void DropBuffered() => _sdk.SendEventsBuffer();
-
-    [Benchmark]
-    public void AdReportToSdk() => _sdkOnly.SendAdAvailableEvent();
-
-    [Benchmark]
-    public void AdReportToSdkAndDebugLog() => _bothReceivers.SendAdAvailableEvent();
-
-    [IterationSetup(Target = nameof(SendBufferOf100Events))]
+    [IterationSetup]
     public void FillBuffer()
     {
-        for (var i = 0; i < BufferedEvents; i++) _sdkOnly.SendAdAvailableEvent();
+        for (var i = 0; i < BufferedEvents; i++) _service.SendAdAvailableEvent();
     }
 
     [Benchmark]
     public void SendBufferOf100Events() => _sdk.SendEventsBuffer();
+}
 
-    private static KelmarAnalyticsService Service(EngineRuntime runtime, List<IAnalyticsEventsReceiver> receivers)
+internal static class AnalyticsBench
+{
+    public static EngineRuntime Runtime(Log log, LocalAnalyticsSdk sdk)
+    {
+        var runtime = new EngineRuntime(new ContentLibrary(Path.GetTempPath(), new ContentTypes()), new ManualClock(), new PreferencesStore(null, log), log);
+        sdk.Activate(new AnalyticsActivationSettings { ApiKey = "bench-key", Logs = false });
+        runtime.Analytics = sdk;
+        return runtime;
+    }
+
+    /// <summary>The service over the pack's default trackers, reporting an available interstitial.</summary>
+    public static KelmarAnalyticsService Service(EngineRuntime runtime, List<IAnalyticsEventsReceiver> receivers)
     {
         var container = new Container();
         DefaultTrackerServices.Bind(container, new ServicesConfig(), new LevelsCollection { Levels = ["levels/level_01"] }, runtime);
         var service = new KelmarAnalyticsService(receivers);
         container.Bind<IAnalyticsService>(service);
         container.Init();
+        AdsStateData.AdType = AdTypes.Interstitial;
+        AdsStateData.Result = AdResults.Sucess;
         return service;
     }
 }

@@ -1,3 +1,5 @@
+using Skarnet.Engine.Animation;
+using Skarnet.Engine.Particles;
 using Skarnet.Engine.Device.Ads;
 using Skarnet.Engine.Physics;
 using Skarnet.Engine.Rendering;
@@ -19,7 +21,20 @@ public static class EngineContent
             .Component<BoxCollider>()
             .Component<SphereCollider>()
             .Component<CapsuleCollider>()
+            .Component<RectTransform>()
+            .Component<Canvas>()
+            .Component<CanvasGroup>()
+            .Component<GraphicRaycaster>()
+            .Component<Image>()
             .Component<TextLabel>()
+            .Component<Button>()
+            .Component<Slider>()
+            .Component<SafeArea>()
+            .Component<TriggerArea2D>()
+            .Component<Animator>()
+            .Component<ParticleSystem>()
             .Asset<Material>()
+            .Asset<AnimatorController>()
+            .Asset<AnimationClip>()
             .Asset<MediationSdkSettings>();
 }

@@ -248,6 +248,28 @@ public sealed class AnalyticsSdkTests : IDisposable
     }
 
     [Fact]
+    public void An_unhandled_exception_is_recorded_by_its_type_and_the_buffer_written_at_once()
+    {
+        var sdk = Activated();
+        Report(sdk, "level_start", 1);
+        sdk.RecordCrash(new InvalidDataException("secret details"));
+
+        var lines = FileLines();
+        Assert.Equal(["level_start", "unhandled_exception"], lines.Select(l => Parse(l).GetProperty("name").GetString()));
+        Assert.Equal("System.IO.InvalidDataException", Parse(lines[1]).GetProperty("parameters").GetProperty("type").GetString());
+        Assert.DoesNotContain("secret details", File.ReadAllText(EventsPath));
+    }
+
+    [Fact]
+    public void A_repeated_key_keeps_its_place_and_takes_the_later_value()
+    {
+        var parameters = new EventParameters().Add("a", 1).Add("b", true).Add("a", "two");
+        Assert.Equal(2, parameters.Count);
+        Assert.Equal(("a", EventValueKind.String, "two"), (parameters.KeyAt(0), parameters.ValueAt(0).Kind, parameters.ValueAt(0).Text));
+        Assert.Throws<InvalidOperationException>(() => parameters.ValueAt(1).Int);
+    }
+
+    [Fact]
     public void Reporting_with_pooled_parameter_maps_allocates_nothing_once_warm()
     {
         var sdk = Activated(bufferLimit: 1000);

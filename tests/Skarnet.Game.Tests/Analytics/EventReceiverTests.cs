@@ -126,6 +126,35 @@ public sealed class EventReceiverTests
         Assert.EndsWith("Placement: \nResult: not_available\nConnection: False", lines.Lines.Single().Message);
     }
 
+    [Fact]
+    public void Through_the_local_sdk_level_reports_reach_the_events_file_at_once_and_advert_reports_wait_for_them()
+    {
+        var directory = Directory.CreateTempSubdirectory("skarnet-receiver-").FullName;
+        try
+        {
+            var engine = new HeadlessRuntime();
+            var path = Path.Combine(directory, "events.jsonl");
+            using var sdk = new LocalAnalyticsSdk(path, engine.Log);
+            sdk.Activate(new AnalyticsActivationSettings { ApiKey = "key" });
+            engine.Runtime.Analytics = sdk;
+            var receiver = new AppMetricaEventsReceiver(engine.Runtime);
+
+            receiver.OnVideoAdsAvailable("interstitial", "ad_on_next_level", "sucess", true);
+            Assert.False(File.Exists(path));
+            receiver.OnLevelFinish(1, "levels/level_01", 1, "normal", 0, false, "normal", "restarted", 12, 0, 0);
+
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(2, lines.Length);
+            Assert.Contains("\"name\":\"video_ads_available\"", lines[0]);
+            Assert.Contains("\"parameters\":{\"level_number\":1,\"level_name\":\"levels/level_01\",\"level_count\":1,\"level_diff\":\"normal\",\"level_loop\":0," +
+                "\"level_random\":false,\"level_type\":\"normal\",\"result\":\"restarted\",\"time\":12,\"progress\":0,\"continue\":0}", lines[1]);
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
     private sealed class ReportedEventComparer : IEqualityComparer<ReportedEvent>
     {
         public static readonly ReportedEventComparer Instance = new();

@@ -1,5 +1,7 @@
 using Modules.BuildingDestruction;
 using Modules.EventGroup;
+using Modules.KelmarPack.StateTrackers.Builders;
+using Modules.LevelSpawner;
 using Modules.Root.ContainerComponentModel;
 using Modules.Skarnet;
 using Modules.Skarnet.Components;
@@ -11,6 +13,7 @@ using Modules.Utils;
 using Skarnet.Ecs;
 using Skarnet.Engine.Device;
 using Skarnet.Engine.Logging;
+using Skarnet.Engine.Timing;
 using Skarnet.Game.Tests.Root;
 
 namespace Skarnet.Game.Tests.Gameplay;
@@ -19,7 +22,6 @@ namespace Skarnet.Game.Tests.Gameplay;
 public sealed class SKProviderTests
 {
     private const string EmptyScene = """{"kind":"scene","objects":[{"name":"Plain"}]}""";
-    private const string AppScene = """{"kind":"scene","objects":[{"name":"App","components":[{"type":"AppContainer"}]}]}""";
 
     private const string ProviderAsset = """
         {"kind":"asset","type":"SKProvider","fields":{
@@ -80,36 +82,52 @@ public sealed class SKProviderTests
     }
 
     [Fact]
-    public void With_the_application_container_the_group_holds_its_systems_in_order_and_shares_the_pointer_and_configs()
+    public void With_the_shipped_application_container_the_group_holds_its_systems_in_order_and_shares_the_pointer_and_configs()
     {
-        using var game = new HeadlessGame([AppScene], Assets);
-        Assert.NotNull(AppContainer.Instance);
-        var provider = game.Runtime.Content.LoadAsset<SKProvider>("data/provider");
-        var world = new World();
-        var main = new Systems(world);
-        var endFrame = new Systems(world, "EndFrame");
-        var probe = new SharedProbe();
-        main.Add(new Systems(world, "other").Add(probe));
+        var data = Directory.CreateTempSubdirectory("skarnet-sk-").FullName;
+        try
+        {
+            var log = new Log();
+            var lines = new MemoryLogSink();
+            log.AddSink(lines);
+            var runtime = GameHost.CreateRuntime(new GameHostOptions(ShippedContentTests.RepositoryContent(), data, new ManualClock(), log));
+            runtime.Boot();
+            Assert.NotNull(AppContainer.Instance);
+            var provider = runtime.Content.LoadAsset<SKProvider>("data/sk_provider");
+            var world = new World();
+            var main = new Systems(world);
+            var endFrame = new Systems(world, "EndFrame");
+            var probe = new SharedProbe();
+            main.Add(new Systems(world, "other").Add(probe));
+            main.Inject(new LevelProgressionInfo(runtime.Preferences).Load());
 
-        var group = provider.GetSystems(world, endFrame, main);
-        main.Add(group).Add(endFrame);
-        main.Init();
+            var group = provider.GetSystems(world, endFrame, main);
+            main.Add(group).Add(endFrame);
+            main.Init();
 
-        Assert.Equal(
-            [typeof(GameInit), typeof(StateCleanupSystem), typeof(OnRestartRoundEnter), typeof(OnNextLevelEnter),
-             typeof(OnGamePlayStateEnter), typeof(OnRoundCompletedEnter), typeof(OnRoundFailedEnter), typeof(TimedDestructorSystem)],
-            group.Entries.Select(e => e.GetType()));
-        Assert.Equal(
-            [typeof(FixedTrack), typeof(BulletHit), typeof(ExplosionCenterSignal), typeof(ActiveSignal),
-             typeof(DoSpawnSignal), typeof(StateEnter), typeof(TargetAcquiredSignal), typeof(ActivateTriggerSignal)],
-            endFrame.OneFrameTypes);
+            Assert.Equal(
+                [nameof(GameInit), StateTrackSystemsBuilder.GroupName, nameof(StateCleanupSystem), nameof(OnRestartRoundEnter), nameof(OnNextLevelEnter),
+                 nameof(OnGamePlayStateEnter), nameof(OnRoundCompletedEnter), nameof(OnRoundFailedEnter), nameof(TimedDestructorSystem)],
+                group.Entries.Select(e => e is Systems nested ? nested.Name : e.GetType().Name));
+            Assert.Equal(
+                [typeof(FixedTrack), typeof(BulletHit), typeof(ExplosionCenterSignal), typeof(ActiveSignal),
+                 typeof(DoSpawnSignal), typeof(StateEnter), typeof(TargetAcquiredSignal), typeof(ActivateTriggerSignal)],
+                endFrame.OneFrameTypes);
 
-        var (pointer, aiming, enemy, player, fly) = probe.Received;
-        Assert.Equal("(0.5, 0.5)", pointer.ToString());
-        Assert.Equal((0.9f, 0.7f, 4f, 30f), (aiming.XMax, enemy.LockTime, player.ExplosionRadius, fly.FlyTime));
-        Assert.Equal(6f, provider.DestructionConfig.blockPushForce);
-        // The first state exists as soon as the systems are initialised.
-        Assert.Equal(1, world.Filter<Inc<NextLevelState, StateEnter>>().Count);
-        Assert.DoesNotContain(game.Log.Lines, l => l.Level != LogLevel.Info);
+            var (pointer, aiming, enemy, player, fly) = probe.Received;
+            Assert.Equal("(0.5, 0.5)", pointer.ToString());
+            Assert.Same(runtime.Content.LoadAsset<AimingConfig>("data/aiming_config"), aiming);
+            Assert.Same(runtime.Content.LoadAsset<EnemyConfig>("data/enemy_config"), enemy);
+            Assert.Same(runtime.Content.LoadAsset<PlayerConfig>("data/player_config"), player);
+            Assert.Same(runtime.Content.LoadAsset<FlyConfig>("data/fly_config"), fly);
+            Assert.Same(runtime.Content.LoadAsset<DestructionConfig>("data/destruction_config"), provider.DestructionConfig);
+            // The first state exists as soon as the systems are initialised.
+            Assert.Equal(1, world.Filter<Inc<NextLevelState, StateEnter>>().Count);
+            Assert.DoesNotContain(lines.Lines, l => l.Level != LogLevel.Info);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 }

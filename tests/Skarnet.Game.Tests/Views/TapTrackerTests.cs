@@ -1,3 +1,5 @@
+using Skarnet.Engine.UI;
+using System.Numerics;
 using Modules.Root.ECS;
 using Modules.UserInput;
 using Modules.ViewHub;
@@ -126,22 +128,31 @@ public sealed class TapTrackerTests
         Assert.Equal([typeof(PointerDown), typeof(PointerClick), typeof(PointerUp)], endFrame.OneFrameTypes);
     }
 
-    [Fact]
-    public void A_press_on_a_listening_element_marks_its_entity_for_the_next_run_only()
+    [Theory]
+    [InlineData(100f, 100f, 1)]
+    [InlineData(500f, 900f, 0)]
+    public void A_pointer_press_on_a_listening_element_marks_its_entity_for_the_next_run_only(float x, float y, int expectedDowns)
     {
-        var template = _h.Runtime.CreateObject("Button");
-        var listener = template.AddComponent<UPointerListener>();
-        var element = template.AddComponent<ViewElement>();
+        var canvas = _h.Runtime.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<GraphicRaycaster>();
+        var button = _h.Runtime.CreateObject("Button", canvas.Transform);
+        var rect = button.AddComponent<RectTransform>();
+        (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.SizeDelta, rect.AnchoredPosition) = (Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(200, 200), Vector2.Zero);
+        button.AddComponent<Image>();
+        var listener = button.AddComponent<UPointerListener>();
+        var element = button.AddComponent<ViewElement>();
         AuthoredField.Set(element, "_components", new List<ViewComponent> { listener });
         var entity = _host.World!.NewEntity();
         element.Spawn(entity, _host.World);
         _h.Frames(1);
 
-        listener.OnPointerDown();
-        listener.OnPointerDown();
+        _h.Runtime.Pointer.Press(new Vector2(x, y));
+        _h.Frames(1);
+        _h.Runtime.Pointer.Release();
         _h.Frames(2);
 
-        Assert.Equal(1, _after.Watcher.PointerDowns);
+        Assert.Equal(expectedDowns, _after.Watcher.PointerDowns);
         Assert.False(entity.Has<PointerDown>());
         Assert.True(entity.Has<CorvelView>());
     }

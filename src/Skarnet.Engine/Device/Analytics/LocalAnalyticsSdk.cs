@@ -41,7 +41,7 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
     private bool _dropWarned;
     private bool _disposed;
 
-    /// <param name="path">The events file; null keeps no file (events are counted and let go on send).</param>
+    /// <param name="path">The events file; null keeps no file (events are serialised, counted and let go on send).</param>
     public LocalAnalyticsSdk(string? path, Log log, TimeProvider? clock = null, int bufferLimit = DefaultBufferLimit, int maxPendingBytes = DefaultMaxPendingBytes)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(bufferLimit, 1);
@@ -202,13 +202,15 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
 
     private void WritePending()
     {
-        if (PendingEvents == 0 || _settings is null) return;
+        if (PendingEvents == 0) return;
         if (_path is null)
         {
+            // Nowhere to keep them, activated or not: let them go rather than fill memory.
             WrittenEvents += PendingEvents;
             ClearPending();
             return;
         }
+        if (_settings is null) return;
         try
         {
             _file ??= OpenForAppend(_path);
@@ -254,7 +256,8 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
         return file;
     }
 
-    private void RecordCrash(object exception)
+    /// <summary>Records an unhandled exception by its type (its message may hold anything) and writes the buffer while the process still can.</summary>
+    internal void RecordCrash(object exception)
     {
         lock (_lock)
         {

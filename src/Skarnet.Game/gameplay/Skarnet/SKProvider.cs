@@ -1,5 +1,6 @@
 using Modules.BuildingDestruction;
 using Modules.EventGroup;
+using Modules.KelmarPack.StateTrackers.Builders;
 using Modules.Root.ContainerComponentModel;
 using Modules.Root.ECS;
 using Modules.Skarnet.Components;
@@ -34,6 +35,7 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
     [Authored] private FlyConfig _flyConfig = null!;
     [Authored] private EnemyConfig _enemyConfig = null!;
     [Authored] private PlayerConfig _playerConfig = null!;
+    [Authored] private StateTrackSystemsBuilder _kelmarPackSystemsBuilder = null!;
     [Authored] private DestructionConfig _config = null!;
 
     /// <summary>Handed to the building destructor; not shared through injection.</summary>
@@ -51,8 +53,10 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
             return systems;
         }
 
+        var sessionTrackers = _kelmarPackSystemsBuilder.Build(world);
         systems
             .Add(new GameInit())
+            .Add(sessionTrackers.StateTrackSystems)
             .AddStateHandlers()
             .Add(new TimedDestructorSystem());
 
