@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarnet.Engine.Animation;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Device;
 using Skarnet.Engine.Input;
@@ -8,11 +9,14 @@ using Skarnet.Engine.Device.Network;
 using Skarnet.Engine.Device.Social;
 using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Logging;
+using Skarnet.Engine.Particles;
+using Skarnet.Engine.Physics;
 using Skarnet.Engine.Preferences;
 using Skarnet.Engine.Routines;
 using Skarnet.Engine.Scenes;
 using Skarnet.Engine.Timing;
 using Skarnet.Engine.UI;
+using Skarnet.Engine.Tweens;
 
 namespace Skarnet.Engine;
 
@@ -38,8 +42,12 @@ public sealed class EngineRuntime
         Time = new GameTime();
         Graph = new SceneGraph(this);
         Routines = new RoutineScheduler(Time, log);
+        Tweens = new TweenScheduler(Time, log);
+        Animators = new AnimatorWorld(Time, log);
+        Particles = new ParticleWorld(Time, log);
         Scenes = new SceneManager(this);
         Assets = new AssetLoader(content);
+        Physics = new PhysicsWorld(this);
         Ads = new SimulatedMediationSdk(Time, Routines, log, content);
         Analytics = new LocalAnalyticsSdk(null, log);
         Social = new LocalSocialSdk(Routines, log);
@@ -53,8 +61,12 @@ public sealed class EngineRuntime
     public Log Log { get; }
     public GameTime Time { get; }
     public RoutineScheduler Routines { get; }
+    public TweenScheduler Tweens { get; }
+    public AnimatorWorld Animators { get; }
+    public ParticleWorld Particles { get; }
     public SceneManager Scenes { get; }
     public AssetLoader Assets { get; }
+    public PhysicsWorld Physics { get; }
     public RenderWorld Rendering { get; } = new();
     public Screen Screen { get; } = new();
     public PointerInput Pointer { get; } = new();
@@ -103,7 +115,7 @@ public sealed class EngineRuntime
         if (!Scenes.LoadNow(0)) throw new InvalidOperationException("Scene 0 cannot load; see the log.");
     }
 
-    /// <summary>One frame: input snapshot and UI presses, time, fixed steps, frame callbacks, routines, cameras, end-of-frame destruction and scene loads.</summary>
+    /// <summary>One frame: input snapshot and UI presses, time, fixed steps, frame callbacks, routines, tweens, animators, particles, cameras, UI layout and triggers, end-of-frame destruction and scene loads.</summary>
     public void Tick()
     {
         if (!IsBooted) throw new InvalidOperationException("Boot the runtime before ticking it.");
@@ -118,6 +130,9 @@ public sealed class EngineRuntime
         Graph.RunStarts();
         Graph.RunFrame();
         Routines.Update();
+        Tweens.Update();
+        Animators.Update();
+        Particles.Update();
         CameraRig.Update(Time.DeltaTime);
         // Last of the frame's updates: everything that moves UI elements has run.
         UI.Update();
@@ -208,6 +223,7 @@ public sealed class EngineRuntime
             Time.DeltaTime = step;
             Graph.RunStarts();
             Graph.RunPhysicsStep();
+            Physics.Step(step);
         }
         if (budget <= 0) _fixedAccumulator = 0;
         Time.InFixedStep = false;

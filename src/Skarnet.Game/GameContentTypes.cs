@@ -4,6 +4,7 @@ using Modules.Flow;
 using Modules.KelmarPack;
 using Modules.Root;
 using Modules.Skarnet;
+using Modules.UPhysics;
 using Modules.UserInput;
 using Modules.Utils;
 using Modules.ViewHub;
@@ -21,6 +22,7 @@ public static class GameContentTypes
         UtilsContent.Register(types);
         FlowContent.Register(types);
         ViewHubContent.Register(types);
+        UPhysicsContent.Register(types);
         UserInputContent.Register(types);
         CameraUtilsContent.Register(types);
         GameplayContent.Register(types);

@@ -1,3 +1,5 @@
+using Skarnet.Engine.Animation;
+using Skarnet.Engine.Particles;
 using Skarnet.Engine.Device.Ads;
 using Skarnet.Engine.Physics;
 using Skarnet.Engine.Rendering;
@@ -30,6 +32,10 @@ public static class EngineContent
             .Component<Slider>()
             .Component<SafeArea>()
             .Component<TriggerArea2D>()
+            .Component<Animator>()
+            .Component<ParticleSystem>()
             .Asset<Material>()
+            .Asset<AnimatorController>()
+            .Asset<AnimationClip>()
             .Asset<MediationSdkSettings>();
 }

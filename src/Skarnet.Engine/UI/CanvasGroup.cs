@@ -4,7 +4,7 @@ using Skarnet.Engine.Scenes;
 namespace Skarnet.Engine.UI;
 
 /// <summary>Fades, and gates presses to, everything under its object; nested groups multiply.</summary>
-public sealed class CanvasGroup : SceneComponent
+public sealed class CanvasGroup : SceneComponent, IAlphaTarget
 {
     [Authored] private float _alpha = 1f;
     [Authored] private bool _interactable = true;

@@ -4,7 +4,7 @@ using Skarnet.Engine.Scenes;
 namespace Skarnet.Engine.UI;
 
 /// <summary>Something a canvas draws in its element's rectangle, and that presses can hit.</summary>
-public abstract class Graphic : SceneComponent
+public abstract class Graphic : SceneComponent, IAlphaTarget
 {
     [Authored] private Color _color = Color.White;
     [Authored] private bool _raycastTarget = true;

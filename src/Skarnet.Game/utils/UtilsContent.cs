@@ -19,6 +19,7 @@ public static class UtilsContent
             .Component<LockRotation>()
             .Component<LPWWaterChunk>()
             .Component<WalletUI>()
-            .Component<DestroyInTime>();
+            .Component<DestroyInTime>()
+            .Component<AnimTween>();
     }
 }
