@@ -61,6 +61,7 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
             .Add(new FixedTrackIssuer(runtime.Time.FixedDeltaTime))
             .Add(new AimPointerDisplacementSystem(runtime.Pointer, runtime.Screen))
             .Add(new FlySystem())
+            .Add(new PlayMoveSystem())
             .Add(sessionTrackers.StateTrackSystems)
             .AddStateHandlers()
             .Add(new TimedDestructorSystem());
