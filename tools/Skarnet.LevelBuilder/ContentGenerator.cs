@@ -22,15 +22,15 @@ public static class ContentGenerator
         new("level_01", Seed: 1101,
             new LevelPalette([new("peach", "#f6c1a0"), new("mint", "#aee3c8"), new("butter", "#f5e3a3")],
                 Road: new("asphalt_slate", "#5b5f6b"), Grass: new("grass_fresh", "#7cc36a")),
-            CourseLength: 224, ColumnsPerSide: 2, BlockBudget: 160, EnemyCount: 3),
+            CourseLength: 224, ColumnsPerSide: 2, BlockBudget: 160, Spawners: [[1], [1, 1]]),
         new("level_02", Seed: 2207,
             new LevelPalette([new("sky", "#a9cdf0"), new("rose", "#f2b8c6"), new("sand", "#e9d5b7")],
                 Road: new("asphalt_blue", "#4e5563"), Grass: new("grass_meadow", "#6fb85e")),
-            CourseLength: 272, ColumnsPerSide: 3, BlockBudget: 240, EnemyCount: 4),
+            CourseLength: 272, ColumnsPerSide: 3, BlockBudget: 240, Spawners: [[2], [1, 1]]),
         new("level_03", Seed: 3313,
             new LevelPalette([new("lilac", "#c9b6e8"), new("coral", "#f4a896"), new("seafoam", "#a3dcd6")],
                 Road: new("asphalt_plum", "#545066"), Grass: new("grass_sage", "#84c46f")),
-            CourseLength: 320, ColumnsPerSide: 3, BlockBudget: 320, EnemyCount: 6),
+            CourseLength: 320, ColumnsPerSide: 3, BlockBudget: 320, Spawners: [[1, 2], [2, 1]]),
     ];
 
     public static IReadOnlyList<BuiltLevel> BuildLevels() => [.. Plans.Select(LevelBuilder.Build)];

@@ -3,8 +3,14 @@ using System.Text.Json.Nodes;
 
 namespace Skarnet.LevelBuilder;
 
-/// <summary>What makes one level differ from the others; the seed fixes every random choice.</summary>
-public sealed record LevelPlan(string Name, int Seed, LevelPalette Palette, int CourseLength, int ColumnsPerSide, int BlockBudget, int EnemyCount);
+/// <summary>
+/// What makes one level differ from the others; the seed fixes every random choice. <paramref name="Spawners"/>
+/// lists, in course order, each spawner's waves by their number of enemies.
+/// </summary>
+public sealed record LevelPlan(string Name, int Seed, LevelPalette Palette, int CourseLength, int ColumnsPerSide, int BlockBudget, int[][] Spawners)
+{
+    public int EnemyCount => Spawners.Sum(static waves => waves.Sum());
+}
 
 public sealed record BuiltLevel(LevelPlan Plan, SceneNode Root, int BlockCount)
 {
@@ -47,6 +53,8 @@ public sealed class LevelBuilder
     private const int LotMargin = 1;
     private const float LawnSize = LotSize - 2f;
     private const float TreeSpacing = 4.5f;
+    // Seconds between the activations of the enemies of one wave, so they can be locked one after another.
+    private const float EnemyActivationSpacing = 1.4f;
 
     private readonly LevelPlan _plan;
     private readonly Random _random;
@@ -100,13 +108,15 @@ public sealed class LevelBuilder
         // Named in course order, so the document reads from start to finish.
         var ordered = buildings.OrderBy(static b => b.Lot.Row).ThenBy(static b => b.Lot.Side).ThenBy(static b => b.Lot.Column)
             .Select(static (b, i) => (b.Lot, Building: b.Building with { Name = $"Building {i + 1}" })).ToList();
+        var (enemies, spawners) = EnemiesAndSpawners(ordered);
         var root = new SceneNode(_plan.Name)
             .Add(Ground())
             .Add(new SceneNode("Streets").AddRange(Streets()))
             .Add(new SceneNode("Parks").AddRange(parks.OrderBy(static p => p.Row).ThenBy(static p => p.Side).ThenBy(static p => p.Column)
                 .Select((lot, i) => Park($"Park {i + 1}", lot))))
             .Add(new SceneNode("Buildings").AddRange(ordered.Select(static b => b.Building.Build())))
-            .Add(new SceneNode("Enemies").AddRange(Enemies(ordered)))
+            .Add(new SceneNode("Enemies").AddRange(enemies))
+            .Add(new SceneNode("Spawners").AddRange(spawners))
             .Add(new SceneNode("Start").At(0, FlightHeight, 0).Add(SceneNode.Instance("Aircraft", Props.Aircraft)
                 .Overriding("PlayerTemplate", new JsonObject { ["_finishPosition"] = Components.Reference(FinishId) })))
             .Add(new SceneNode("Finish").WithId(FinishId).At(0, FlightHeight, _plan.CourseLength));
@@ -194,18 +204,45 @@ public sealed class LevelBuilder
         return park;
     }
 
-    /// <summary>Markers on the roofs of buildings beside the course, spread evenly between start and finish.</summary>
-    private IEnumerable<SceneNode> Enemies(List<(Lot Lot, Building Building)> buildings)
+    /// <summary>
+    /// Enemies on the roofs of buildings beside the course, and their spawners on the course road. The waves of all
+    /// spawners, in course order, are spread evenly between start and finish; each wave takes the free roofs nearest
+    /// its place, and each spawner wakes as the aircraft comes within the default reach of its first wave. Enemies
+    /// hide in their roofs until their wave comes, rise, and are active a moment later, one after another.
+    /// </summary>
+    private (List<SceneNode> Enemies, List<SceneNode> Spawners) EnemiesAndSpawners(List<(Lot Lot, Building Building)> buildings)
     {
         var candidates = buildings
             .Where(b => b.Lot.Column == 0 && b.Building.FootprintCentre.Z >= 2 * LotSize && b.Building.FootprintCentre.Z <= _plan.CourseLength - LotSize)
-            .Select(static b => b.Building).ToList();
+            .Select(static b => b.Building.RoofCentre).ToList();
         if (candidates.Count < _plan.EnemyCount)
             throw new InvalidOperationException($"{_plan.Name}: {candidates.Count} roofs beside the course for {_plan.EnemyCount} enemies; raise the block budget or change the seed.");
-        for (var i = 0; i < _plan.EnemyCount; i++)
+        var waveCount = _plan.Spawners.Sum(static waves => waves.Length);
+        var first = candidates.Min(static roof => roof.Z);
+        var span = candidates.Max(static roof => roof.Z) - first;
+        var enemies = new List<SceneNode>();
+        var spawners = new List<SceneNode>();
+        var wave = 0;
+        foreach (var waveSizes in _plan.Spawners)
         {
-            var roof = candidates[(2 * i + 1) * candidates.Count / (2 * _plan.EnemyCount)];
-            yield return SceneNode.Instance($"Enemy {i + 1}", Props.Enemy).At(roof.RoofCentre);
+            var waves = new JsonArray();
+            var triggerZ = first + (wave + 0.5f) * span / waveCount;
+            foreach (var size in waveSizes)
+            {
+                var anchor = first + (wave++ + 0.5f) * span / waveCount;
+                var roofs = candidates.OrderBy(roof => MathF.Abs(roof.Z - anchor)).Take(size).OrderBy(static roof => roof.Z).ToList();
+                var members = new JsonArray();
+                foreach (var roof in roofs)
+                {
+                    candidates.Remove(roof);
+                    var id = $"enemy_{enemies.Count + 1}";
+                    enemies.Add(SceneNode.Instance($"Enemy {enemies.Count + 1}", Props.Enemy).WithId(id).At(roof));
+                    members.Add(Components.WaveEnemy(id, Props.EnemyAppearSeconds + members.Count * EnemyActivationSpacing));
+                }
+                waves.Add(new JsonObject { ["EnemyData"] = members });
+            }
+            spawners.Add(new SceneNode($"Spawner {spawners.Count + 1}").At(0, 0, triggerZ).With(Components.EnemySpawner(waves)));
         }
+        return (enemies, spawners);
     }
 }

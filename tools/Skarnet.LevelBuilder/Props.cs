@@ -21,15 +21,30 @@ public static class Props
             .Add(crown);
     }
 
+    /// <summary>Length of the enemy's rise out of its roof, from its animator's "Appear" clip.</summary>
+    public const float EnemyAppearSeconds = 0.6f;
+    private const string EnemyAnimatorAddress = "animations/enemy_turret";
+    private const string EnemyId = "enemy";
+    private const string EnemyLookId = "enemy_look";
+
     /// <summary>
     /// A turret standing on a roof; its origin is the roof point it stands on. Its own solid box on the damage layer
-    /// lets an explosion reach it once it is bound to an entity.
+    /// lets an explosion reach it once it is bound to an entity. Its body waits sunk in the roof until its animator
+    /// raises it; its head, with the barrel along +Z, turns to the aircraft.
     /// </summary>
     public static GeneratedPrefab Enemy { get; } = new(EnemyAddress, new SceneNode("Enemy")
+        .WithId(EnemyId)
         .OnLayer(BlockBuilder.DamageLayer)
         .With(Components.BoxCollider(isTrigger: false, center: new(0, 1.5f, 0), size: new(2.4f, 3f, 2.4f)))
-        .Add(SceneNode.Shape("Base", "Box", SharedTones.Enemy).At(0, 0.6f, 0).Scaled(2.4f, 1.2f, 2.4f))
-        .Add(SceneNode.Shape("Turret", "Cone", SharedTones.Enemy).At(0, 2.1f, 0).Scaled(1.6f, 1.8f, 1.6f)));
+        .With(Components.Animator(EnemyAnimatorAddress))
+        .With(Components.ViewElement(EnemyLookId))
+        .With(Components.LookAtPlayer(EnemyLookId, $"{EnemyId}/Body/Head"))
+        .Add(new SceneNode("Body")
+            .Add(SceneNode.Shape("Base", "Box", SharedTones.Enemy).At(0, 0.6f, 0).Scaled(2.4f, 1.2f, 2.4f))
+            .Add(new SceneNode("Head").At(0, 1.9f, 0)
+                .Add(SceneNode.Shape("Housing", "Sphere", SharedTones.Enemy).Scaled(1.7f, 1.4f, 1.7f))
+                // Pitched 90 degrees the cylinder lies along +Z, its far end past the housing.
+                .Add(SceneNode.Shape("Barrel", "Cylinder", SharedTones.Enemy).At(0, 0.1f, 1f).Rotated(90, 0, 0).Scaled(0.4f, 1.4f, 0.4f)))));
 
     /// <summary>
     /// The player's aircraft, nose along +Z, about 7 units from wing tip to wing tip. Facing +Z, its left wing is

@@ -161,7 +161,33 @@ public static class Components
     /// <summary>An object of the same document: its id, then optionally a path below it.</summary>
     public static JsonObject Reference(string id) => new() { ["ref"] = id };
 
+    /// <summary>A spawner of the given waves (records of <see cref="WaveEnemy"/>), woken at the default distance.</summary>
+    public static JsonObject EnemySpawner(JsonArray waves) => Component("EnemySpawnerTemplate", new JsonObject { ["_enemies"] = waves });
+
+    /// <summary>One enemy of a wave: the enemy instance with that id, rising with its animator and active after the delay.</summary>
+    public static JsonObject WaveEnemy(string id, float showDelay) => new()
+    {
+        ["Target"] = Reference(id),
+        ["ShowDelay"] = showDelay,
+        ["DoAnim"] = true,
+        ["Animator"] = Reference(id),
+    };
+
+    public static JsonObject Animator(string controller) => Component("Animator", new JsonObject { ["_controller"] = new JsonObject { ["asset"] = controller } });
+
+    /// <summary>An entity template whose view components are those of the given component ids.</summary>
+    public static JsonObject ViewElement(params string[] components) =>
+        Component("ViewElement", new JsonObject { ["_components"] = new JsonArray([.. components.Select(static c => Reference(c))]) });
+
+    public static JsonObject LookAtPlayer(string id, string target) => Component("LookAtPlayerComponent", new JsonObject { ["Target"] = Reference(target) }, id);
+
     public static JsonObject KinematicRigidBody() => Component("RigidBody", new JsonObject { ["_isKinematic"] = true });
 
-    private static JsonObject Component(string type, JsonObject fields) => new() { ["type"] = type, ["fields"] = fields };
+    private static JsonObject Component(string type, JsonObject fields, string? id = null)
+    {
+        var component = new JsonObject { ["type"] = type };
+        if (id is not null) component["id"] = id;
+        component["fields"] = fields;
+        return component;
+    }
 }

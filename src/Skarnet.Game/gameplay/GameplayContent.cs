@@ -19,5 +19,9 @@ public static class GameplayContent
             .Component<PlayerTemplate>()
             .Component<RotateRigidbody>()
             .Component<MoveToPointBehavior>()
-            .Component<StartMovementComponent>();
+            .Component<StartMovementComponent>()
+            .Component<EnemySpawnerTemplate>()
+            .Component<AnimationTriggerTemplate>()
+            .Component<SpawnEnemyComponent>()
+            .Component<LookAtPlayerComponent>();
 }

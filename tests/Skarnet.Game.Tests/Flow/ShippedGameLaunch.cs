@@ -1,6 +1,7 @@
 using Modules.EventGroup;
 using Modules.LevelSpawner;
 using Modules.Root.ECS;
+using Modules.Skarnet.Components;
 using Modules.ViewHub;
 using Skarnet.Ecs;
 using Skarnet.Engine;
@@ -95,6 +96,15 @@ internal sealed class ShippedGameLaunch
     {
         StateFactory.CreateState<TState>(World);
         Frame();
+    }
+
+    /// <summary>
+    /// Removes the level's enemy spawners, so no enemy wakes and the flight runs undisturbed; the enemies they
+    /// declared stay counted, so the round cannot complete by locking them.
+    /// </summary>
+    public void DisarmEnemies()
+    {
+        foreach (var spawner in World.Filter<Inc<EnemySpawner>>()) spawner.Destroy();
     }
 
     public void ClearScreenRequests()

@@ -39,10 +39,11 @@ public sealed class FlightBootTests : IDisposable
         throw new InvalidOperationException("No level is spawned.");
     }
 
-    /// <summary>Enters play as the tap-to-start button does, between two frames.</summary>
+    /// <summary>Enters play as the tap-to-start button does, between two frames, in a level whose enemies never wake.</summary>
     private static void StartPlay(ShippedGameLaunch game)
     {
         game.UntilLevelSpawned();
+        game.DisarmEnemies();
         game.Frame();
         game.Enter<GamePlayState>();
     }

@@ -6,8 +6,10 @@ using Modules.Root.ContainerComponentModel;
 using Modules.Skarnet;
 using Modules.Skarnet.Components;
 using Modules.Skarnet.Data;
+using Modules.Skarnet.Effectors;
 using Modules.Skarnet.EventHandlers;
 using Modules.Skarnet.Interactors;
+using Modules.Skarnet.Shooting;
 using Modules.Skarnet.Trackers;
 using Modules.Skarnet.WeaponControll;
 using Modules.Utils;
@@ -111,7 +113,11 @@ public sealed class SKProviderTests
             main.Init();
 
             Assert.Equal(
-                [nameof(GameInit), nameof(FixedTrackIssuer), nameof(AimPointerDisplacementSystem), nameof(FlySystem), nameof(PlayMoveSystem), StateTrackSystemsBuilder.GroupName, nameof(StateCleanupSystem), nameof(OnRestartRoundEnter), nameof(OnNextLevelEnter),
+                [nameof(GameInit), nameof(FixedTrackIssuer), nameof(AimPointerDisplacementSystem), nameof(FlySystem),
+                 nameof(DistanceTriggerSystem), nameof(ActivateTriggerSystem), nameof(EnemyLockSystem), nameof(EnemyShootSystem), nameof(PlayerShootSystem),
+                 nameof(BulletMovementSystem), nameof(BulletHitTracker), nameof(PlayMoveSystem), nameof(EnemyDestroySystem),
+                 nameof(EnemyWaveTracker), nameof(EnemySpawnSystem), nameof(EnemyAnimationSystem), nameof(EnemyActivator), nameof(LookAtPlayerSystem),
+                 nameof(RoundFailedTracker), nameof(RoundCompleteTracker), StateTrackSystemsBuilder.GroupName, nameof(StateCleanupSystem), nameof(OnRestartRoundEnter), nameof(OnNextLevelEnter),
                  nameof(OnGamePlayStateEnter), nameof(OnRoundCompletedEnter), nameof(OnRoundFailedEnter), nameof(TimedDestructorSystem)],
                 group.Entries.Select(e => e is Systems nested ? nested.Name : e.GetType().Name));
             Assert.Equal(

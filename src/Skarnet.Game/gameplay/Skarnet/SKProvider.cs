@@ -5,8 +5,10 @@ using Modules.Root.ContainerComponentModel;
 using Modules.Root.ECS;
 using Modules.Skarnet.Components;
 using Modules.Skarnet.Data;
+using Modules.Skarnet.Effectors;
 using Modules.Skarnet.EventHandlers;
 using Modules.Skarnet.Interactors;
+using Modules.Skarnet.Shooting;
 using Modules.Skarnet.Trackers;
 using Modules.Skarnet.WeaponControll;
 using Modules.Utils;
@@ -61,7 +63,22 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
             .Add(new FixedTrackIssuer(runtime.Time.FixedDeltaTime))
             .Add(new AimPointerDisplacementSystem(runtime.Pointer, runtime.Screen))
             .Add(new FlySystem())
+            .Add(new DistanceTriggerSystem())
+            .Add(new ActivateTriggerSystem())
+            .Add(new EnemyLockSystem())
+            .Add(new EnemyShootSystem(runtime))
+            .Add(new PlayerShootSystem(runtime))
+            .Add(new BulletMovementSystem())
+            .Add(new BulletHitTracker())
             .Add(new PlayMoveSystem())
+            .Add(new EnemyDestroySystem(runtime))
+            .Add(new EnemyWaveTracker())
+            .Add(new EnemySpawnSystem())
+            .Add(new EnemyAnimationSystem())
+            .Add(new EnemyActivator())
+            .Add(new LookAtPlayerSystem())
+            .Add(new RoundFailedTracker(runtime))
+            .Add(new RoundCompleteTracker(runtime))
             .Add(sessionTrackers.StateTrackSystems)
             .AddStateHandlers()
             .Add(new TimedDestructorSystem());

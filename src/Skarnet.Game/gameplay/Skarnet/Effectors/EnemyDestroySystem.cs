@@ -1,0 +1,38 @@
+using System.Numerics;
+using Modules.EventGroup;
+using Modules.Skarnet.Components;
+using Modules.Skarnet.Data;
+using Modules.Skarnet.Trackers;
+using Modules.ViewHub;
+using Modules.VibroService;
+using Skarnet.Ecs;
+using Skarnet.Engine;
+using Skarnet.Engine.Device;
+
+namespace Modules.Skarnet.Effectors;
+
+/// <summary>
+/// Marks every enemy hit this frame as destroyed and bursts the death effect where it stands; the enemy's object
+/// stays, for the explosion to break.
+/// </summary>
+public sealed class EnemyDestroySystem : IRunSystem
+{
+    private readonly EngineRuntime _runtime;
+    private readonly Filter<Inc<GamePlayState>> _gamePlay = null!;
+    private readonly Filter<Inc<Enemy, CorvelView, BulletHit>> _enemy = null!;
+    private readonly EnemyConfig _enemyConfig = null!;
+
+    public EnemyDestroySystem(EngineRuntime runtime) => _runtime = runtime;
+
+    public void Run()
+    {
+        if (_gamePlay.IsEmpty) return;
+        foreach (var entity in _enemy)
+        {
+            entity.Get<DesroyedTag>();
+            if (_enemyConfig.OnDeathParticle is { } effect)
+                _runtime.Instantiate(effect, entity.Get<CorvelView>().Transform.Position, Quaternion.Identity);
+            Haptic.Play(_runtime.Haptics, HapticType.MediumImpact);
+        }
+    }
+}

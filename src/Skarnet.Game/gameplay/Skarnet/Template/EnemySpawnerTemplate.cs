@@ -1,0 +1,59 @@
+using Modules.LevelSpawner;
+using Modules.Skarnet.Components;
+using Modules.ViewHub;
+using Skarnet.Ecs;
+using Skarnet.Engine.Content;
+using Skarnet.Engine.Scenes;
+
+namespace Modules.Skarnet.Template;
+
+/// <summary>
+/// A spawner of enemy waves, woken when the aircraft comes within its radius of the trigger point (the spawner
+/// itself when none is set). Every enemy slot of its waves is declared at once, so the round knows how many
+/// enemies it must lock.
+/// </summary>
+public sealed class EnemySpawnerTemplate : ViewElement
+{
+    [Authored] private bool _stopPlayerMovement = false;
+    [Authored] private EnemyTemplate[] _enemies = [];
+    [Authored] private Transform? _distanceTrigger = null;
+    [Authored] private float _overrideDistance = 0f;
+
+    protected override void OnSpawn(Entity entity, World world)
+    {
+        base.OnSpawn(entity, world);
+        EnemyWaves.AddSpawner(this, entity, world, _enemies, _stopPlayerMovement);
+        ref var trigger = ref world.Get<DistanceTrigger>(entity);
+        trigger.Trigger = _distanceTrigger ?? Transform;
+        trigger.OverrideDistance = _overrideDistance;
+    }
+}
+
+/// <summary>What every kind of spawner gives its entity.</summary>
+internal static class EnemyWaves
+{
+    /// <summary>
+    /// Adds the spawner and one bookkeeping entity per enemy slot of its waves. An enemy without a scene object
+    /// cannot be spawned: it is reported and neither declared nor spawned, so the round can still be completed.
+    /// </summary>
+    public static void AddSpawner(SceneComponent owner, Entity entity, World world, EnemyTemplate[] waves, bool stopPlayerMovement)
+    {
+        ref var spawner = ref world.Get<EnemySpawner>(entity);
+        spawner.Enemies = waves;
+        spawner.StopPlayerMovement = stopPlayerMovement;
+        foreach (var wave in waves)
+        {
+            for (var i = 0; i < wave.EnemyData.Length; i++)
+            {
+                if (wave.EnemyData[i].Target is null)
+                {
+                    owner.Runtime.Log.Error($"<color=darkblue>Modules.Skarnet:</color> enemy {i + 1} of wave {Array.IndexOf(waves, wave) + 1} of the spawner on '{owner.Transform.HierarchyPath}' has no target; it is left out.");
+                    continue;
+                }
+                var slot = world.NewEntity();
+                slot.Get<PotentialEnemy>();
+                slot.Get<LevelEntityTag>();
+            }
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using Modules.EventGroup;
+using Modules.Skarnet.Components;
+using Modules.VibroService;
+using Skarnet.Ecs;
+using Skarnet.Engine;
+using Skarnet.Engine.Device;
+
+namespace Modules.Skarnet.Trackers;
+
+/// <summary>
+/// Completes the round on a gameplay tick once every enemy the level declares has been locked, whether or not
+/// the bullets fired at them have arrived.
+/// </summary>
+public sealed class RoundCompleteTracker : IRunSystem
+{
+    private readonly EngineRuntime _runtime;
+    private readonly Filter<Inc<FixedTrack>> _tick = null!;
+    private readonly Filter<Inc<GamePlayState>> _gamplay = null!;
+    private readonly Filter<Inc<Enemy, DisableTag>> _destroyedEnemies = null!;
+    private readonly Filter<Inc<PotentialEnemy>> _allEnemies = null!;
+    private readonly World _world = null!;
+
+    public RoundCompleteTracker(EngineRuntime runtime) => _runtime = runtime;
+
+    public void Run()
+    {
+        if (_tick.IsEmpty || _gamplay.IsEmpty || _destroyedEnemies.Count != _allEnemies.Count) return;
+        StateFactory.CreateState<RoundCompletedState>(_world);
+        Haptic.Play(_runtime.Haptics, HapticType.Success);
+    }
+}

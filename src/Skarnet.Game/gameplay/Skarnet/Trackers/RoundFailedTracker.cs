@@ -1,0 +1,46 @@
+using System.Numerics;
+using Modules.EventGroup;
+using Modules.Skarnet.Components;
+using Modules.Skarnet.Data;
+using Modules.ViewHub;
+using Modules.VibroService;
+using Skarnet.Ecs;
+using Skarnet.Engine;
+using Skarnet.Engine.Device;
+using Skarnet.Engine.Tweens;
+
+namespace Modules.Skarnet.Trackers;
+
+/// <summary>
+/// Fails the round when an enemy bullet reaches the aircraft during gameplay: the aircraft bursts into its death
+/// effect and falls out of the sky, tumbling, over two seconds.
+/// </summary>
+public sealed class RoundFailedTracker : IRunSystem
+{
+    public const float FallDistance = 15f;
+    public const float FallSeconds = 2f;
+    public static readonly Vector3 FallenAngles = new(63f, 18f, 31f);
+    private static readonly Quaternion Fallen = MathUtil.FromEulerDegrees(FallenAngles);
+
+    private readonly EngineRuntime _runtime;
+    private readonly Filter<Inc<GamePlayState>> _gamePlay = null!;
+    private readonly Filter<Inc<Player, CorvelView, BulletHit>> _player = null!;
+    private readonly World _world = null!;
+    private readonly PlayerConfig _playerConfig = null!;
+
+    public RoundFailedTracker(EngineRuntime runtime) => _runtime = runtime;
+
+    public void Run()
+    {
+        if (_gamePlay.IsEmpty) return;
+        foreach (var entity in _player)
+        {
+            var aircraft = entity.Get<CorvelView>().Transform;
+            if (_playerConfig.OnDeathParticle is { } effect) _runtime.Instantiate(effect, aircraft.Position, Quaternion.Identity);
+            _runtime.Tweens.Move(aircraft, aircraft.Position - new Vector3(0f, FallDistance, 0f), FallSeconds).SetEase(Ease.Linear);
+            _runtime.Tweens.Rotate(aircraft, Fallen, FallSeconds);
+            StateFactory.CreateState<RoundFailedState>(_world);
+            Haptic.Play(_runtime.Haptics, HapticType.Failure);
+        }
+    }
+}
