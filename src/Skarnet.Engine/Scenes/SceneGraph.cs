@@ -256,13 +256,14 @@ internal sealed class SceneGraph
     {
         if (!obj.ActiveInHierarchy) return;
         into.AddRange(obj.Components);
-        foreach (var child in obj.Transform.Children) CollectActive(child.SceneObject, into);
+        // By index: enumerating the read-only view would box an enumerator on every activation.
+        for (var i = 0; i < obj.Transform.ChildCount; i++) CollectActive(obj.Transform.GetChild(i).SceneObject, into);
     }
 
     private static void CollectAll(SceneObject obj, List<SceneComponent> into)
     {
         into.AddRange(obj.Components);
-        foreach (var child in obj.Transform.Children) CollectAll(child.SceneObject, into);
+        for (var i = 0; i < obj.Transform.ChildCount; i++) CollectAll(obj.Transform.GetChild(i).SceneObject, into);
     }
 
     private void RunList(List<SceneComponent?> components, Action<SceneComponent> callback, string what)

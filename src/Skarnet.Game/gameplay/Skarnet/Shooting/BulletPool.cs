@@ -17,10 +17,10 @@ public struct PooledView
 
 /// <summary>
 /// Copies of one bullet template, made when the game's systems start and reused shot after shot, so that firing
-/// allocates nothing during play; a new copy is made only when every copy is in flight. A copy is bound to its
-/// first bullet through the view hub and rebound directly afterwards, so the view components of a bullet
-/// template see the first bullet of each copy only. Copies of bullets still flying when their level goes are
-/// destroyed with it.
+/// allocates nothing during play; a new copy is made only when every copy is in flight. Each copy is bound
+/// through the view hub once, when it is made, and rebound to every bullet it serves, so the view components of
+/// a bullet template run once per copy, for an entity of their own. Copies of bullets still flying when their
+/// level goes are destroyed with it.
 /// </summary>
 public sealed class BulletPool
 {
@@ -51,27 +51,25 @@ public sealed class BulletPool
         var copy = TakeCopy();
         copy.Transform.Position = position;
         copy.SetActive(true);
-        if (copy.GetComponent<ViewElement>() is { IsSpawned: false } element)
-        {
-            element.Spawn(bullet, _world);
-        }
-        else
-        {
-            copy.GetComponent<EntityRef>()!.Entity = bullet;
-            ref var view = ref bullet.Get<CorvelView>();
-            view.SceneObject = copy;
-            view.Transform = copy.Transform;
-        }
+        copy.GetComponent<EntityRef>()!.Entity = bullet;
+        ref var view = ref bullet.Get<CorvelView>();
+        view.SceneObject = copy;
+        view.Transform = copy.Transform;
+        Arm(bullet, target, targetEntity, speed, lifeTime);
+        copy.Transform.LookAt(target.Position);
+        return bullet;
+    }
+
+    private void Arm(Entity bullet, Transform target, Entity targetEntity, float speed, float lifeTime)
+    {
         bullet.Get<PooledView>().Pool = this;
         bullet.Get<BulletTag>();
         ref var movable = ref bullet.Get<BulletMovable>();
         movable.Speed = speed;
         movable.Target = target;
         movable.TargetEntity = targetEntity;
-        copy.Transform.LookAt(target.Position);
         bullet.Get<LiveTime>().RemainingTime = lifeTime;
         bullet.Get<LevelEntityTag>();
-        return bullet;
     }
 
     /// <summary>Ends a bullet: its entity goes; a pooled copy waits for the next shot, any other object is destroyed.</summary>
@@ -79,21 +77,21 @@ public sealed class BulletPool
     {
         if (bullet.Has<PooledView>())
         {
-            ref var view = ref bullet.Get<CorvelView>();
-            var copy = view.SceneObject;
-            // Taken off the view first, so destroying the entity leaves the copy alive.
-            view.SceneObject = null!;
-            view.Transform = null!;
-            bullet.Get<PooledView>().Pool.Return(copy);
+            var copy = Detach(bullet);
+            if (EngineObject.IsAlive(copy)) bullet.Get<PooledView>().Pool._idle.Push(copy);
         }
         bullet.Destroy();
     }
 
-    private void Return(SceneObject copy)
+    /// <summary>Takes the copy off its entity's view, so destroying the entity leaves it alive, and puts it away.</summary>
+    private static SceneObject Detach(Entity owner)
     {
-        if (!EngineObject.IsAlive(copy)) return;
-        copy.SetActive(false);
-        _idle.Push(copy);
+        ref var view = ref owner.Get<CorvelView>();
+        var copy = view.SceneObject;
+        view.SceneObject = null!;
+        view.Transform = null!;
+        if (EngineObject.IsAlive(copy)) copy.SetActive(false);
+        return copy;
     }
 
     private SceneObject TakeCopy()
@@ -109,7 +107,12 @@ public sealed class BulletPool
     private SceneObject MakeCopy()
     {
         var copy = _runtime.Instantiate(_template);
-        copy.SetActive(false);
+        var holder = _world.NewEntity();
+        copy.GetComponent<ViewElement>()!.Spawn(holder, _world);
+        // Armed like a bullet, so the storage of bullet components is in place before the first shot.
+        Arm(holder, copy.Transform, Entity.Null, 0f, 0f);
+        Detach(holder);
+        holder.Destroy();
         return copy;
     }
 }

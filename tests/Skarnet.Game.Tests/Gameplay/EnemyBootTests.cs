@@ -1,0 +1,278 @@
+using System.Numerics;
+using Modules.EventGroup;
+using Modules.LevelSpawner;
+using Modules.Skarnet.Components;
+using Modules.Skarnet.Data;
+using Modules.Skarnet.Trackers;
+using Modules.ViewHub;
+using Skarnet.Ecs;
+using Skarnet.Engine;
+using Skarnet.Engine.Animation;
+using Skarnet.Engine.Device;
+using Skarnet.Engine.Logging;
+using Skarnet.Engine.Preferences;
+using Skarnet.Engine.Scenes;
+using Skarnet.Game.Tests.Flow;
+using Skarnet.Game.Tests.Root;
+
+namespace Skarnet.Game.Tests.Gameplay;
+
+/// <summary>Enemies, shooting and the round's outcome over the shipped scenes and levels, booted from the start scene.</summary>
+[Collection(ContainerSingletons.Name)]
+public sealed class EnemyBootTests : IDisposable
+{
+    private const float Frame = 1f / 60;
+    private readonly string _dataDirectory = Directory.CreateTempSubdirectory("skarnet-enemies-").FullName;
+
+    public void Dispose() => Directory.Delete(_dataDirectory, recursive: true);
+
+    public enum Outcome { Completed, Failed }
+
+    /// <summary>Boots the game on the level at <paramref name="level"/> of the catalogue and enters play as the tap-to-start button does.</summary>
+    private ShippedGameLaunch StartPlay(int level = 0)
+    {
+        var preferences = new PreferencesStore(Path.Combine(_dataDirectory, GameHost.PreferencesFile), new Log());
+        preferences.SetInt(LevelProgressionInfo.LEVEL_SAVE_KEY, level);
+        Assert.True(preferences.Save());
+        var game = new ShippedGameLaunch(_dataDirectory);
+        game.UntilLevelSpawned();
+        game.Frame();
+        game.Enter<GamePlayState>();
+        return game;
+    }
+
+    private static Entity Aircraft(ShippedGameLaunch game) => game.World.Filter<Inc<Player, CorvelView>>().First();
+
+    private static Transform AircraftTransform(ShippedGameLaunch game) => Aircraft(game).Get<CorvelView>().Transform;
+
+    private static EnemyConfig Enemies(ShippedGameLaunch game) => game.Runtime.Content.LoadAsset<EnemyConfig>("data/enemy_config");
+
+    private static RecordedFeedback Haptics(ShippedGameLaunch game) => (RecordedFeedback)game.Runtime.Haptics;
+
+    private static bool Ended(ShippedGameLaunch game) =>
+        !game.World.Filter<Inc<RoundCompletedState>>().IsEmpty || !game.World.Filter<Inc<RoundFailedState>>().IsEmpty;
+
+    /// <summary>Runs frames until <paramref name="until"/> holds, failing after <paramref name="seconds"/>.</summary>
+    private static void RunUntil(ShippedGameLaunch game, Func<bool> until, float seconds, string what)
+    {
+        for (var frame = 0; !until(); frame++)
+        {
+            Assert.True(frame < seconds * 60, $"{what} did not happen within {seconds} s.");
+            game.Frame();
+        }
+    }
+
+    private static List<Entity> All<TInc>(ShippedGameLaunch game) where TInc : struct, IInclude
+    {
+        var entities = new List<Entity>();
+        foreach (var entity in game.World.Filter<TInc>()) entities.Add(entity);
+        return entities;
+    }
+
+    private static List<Entity> BulletsAt(ShippedGameLaunch game, Entity target) =>
+        All<Inc<BulletMovable, CorvelView>>(game).Where(b => b.Get<BulletMovable>().TargetEntity == target).ToList();
+
+    private static SceneObject? Explosion(ShippedGameLaunch game) => game.Runtime.RootObjects.LastOrDefault(static o => o.Name == "Explosion");
+
+    private static float Horizontal(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    [Fact]
+    public void A_spawner_wakes_on_the_first_tick_within_reach_and_its_enemy_rises_and_activates_after_its_show_delay()
+    {
+        var game = StartPlay();
+        var config = Enemies(game);
+        var spawner = All<Inc<EnemySpawner, CorvelView>>(game).OrderBy(static s => s.Get<CorvelView>().Transform.Position.Z).First();
+        var spawnerAt = spawner.Get<CorvelView>().Transform.Position;
+        var aircraft = AircraftTransform(game);
+        var lastDistance = Horizontal(aircraft.Position, spawnerAt);
+
+        for (var frame = 0; !spawner.Has<ActiveTag>(); frame++)
+        {
+            Assert.True(frame < 40 * 60, "The first spawner never woke.");
+            lastDistance = Horizontal(aircraft.Position, spawnerAt);
+            game.Frame();
+        }
+        // Woken on a tick frame within reach, and not on an earlier one: two frames of flight apart at most.
+        Assert.InRange(Horizontal(aircraft.Position, spawnerAt), 0f, config.TriggerDistance);
+        Assert.True(lastDistance > config.TriggerDistance - 1f, $"woke {lastDistance} from the spawner");
+        var waiting = Assert.Single(All<Inc<ShowTarget, CorvelView>>(game));
+        var enemyObject = waiting.Get<CorvelView>().SceneObject;
+        Assert.Equal("Enemy 1", enemyObject.Name);
+        var refs = new List<EntityRef>();
+        enemyObject.GetComponents(refs);
+        Assert.Equal(waiting, refs[^1].Entity);
+        Assert.True(game.World.Filter<Inc<Enemy>>().IsEmpty);
+
+        var spawnedAt = game.Runtime.Time.Time;
+        RunUntil(game, () => waiting.Has<Enemy>(), 3f, "Activation");
+        var activeAfter = game.Runtime.Time.Time - spawnedAt;
+        var showDelay = 0.6f;
+        // The spawn frame counts down too.
+        Assert.InRange(activeAfter, showDelay - 1.5f * Frame, showDelay + Frame / 2);
+        Assert.True(waiting.Has<ActiveTag>() && waiting.Has<ComplexEnemyTag>());
+        Assert.Equal(config.ShootDelay, waiting.Get<Enemy>().CurrentShootDelay);
+        // It has risen out of its roof.
+        Assert.Equal("Appear", enemyObject.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal(Vector3.Zero, enemyObject.Transform.Find("Body")!.LocalPosition);
+        Assert.Empty(game.Problems);
+    }
+
+    [Fact]
+    public void Holding_an_enemy_frame_for_the_lock_time_locks_it_and_the_aircraft_fires_a_bullet_that_destroys_it()
+    {
+        var game = StartPlay();
+        var config = Enemies(game);
+        var playerConfig = game.Runtime.Content.LoadAsset<PlayerConfig>("data/player_config");
+        RunUntil(game, () => !game.World.Filter<Inc<Enemy>>().IsEmpty, 20f, "An enemy's activation");
+        var enemy = game.World.Filter<Inc<Enemy>>().First();
+        var enemyAt = enemy.Get<CorvelView>().Transform.Position;
+
+        // As the target frames do when the pointer enters the enemy's frame.
+        enemy.Get<TargetAcquiring>();
+        var held = 0f;
+        while (!enemy.Has<DisableTag>())
+        {
+            Assert.True(held < config.LockTime + Frame, $"still not locked after {held} s");
+            Assert.Empty(BulletsAt(game, enemy));
+            game.Frame();
+            held += Frame;
+        }
+        Assert.True(held >= config.LockTime - 1e-4f, $"locked after {held} s");
+        Assert.True(enemy.Has<DisableTag>());
+        Assert.False(enemy.Has<TargetAcquiring>());
+        var bullet = Assert.Single(BulletsAt(game, enemy));
+        var leftMuzzle = Aircraft(game).Get<Player>().RochetLaunchPosition[0].Position;
+        Assert.InRange(Vector3.Distance(bullet.Get<CorvelView>().Transform.Position, leftMuzzle), 0f, playerConfig.BulletSpeed * Frame + 0.2f);
+        Assert.Equal(1, Haptics(game).Count(HapticType.LightImpact));
+
+        RunUntil(game, () => enemy.Has<DesroyedTag>(), 3f, "The hit");
+        Assert.False(bullet.IsAlive());
+        Assert.True(Vector3.Distance(Explosion(game)!.Transform.Position, enemyAt) < 1e-3f);
+        Assert.Equal(1, Haptics(game).Count(HapticType.MediumImpact));
+        // Locked before its first shot, it never fired.
+        Assert.Empty(BulletsAt(game, Aircraft(game)));
+        Assert.Empty(game.Problems);
+    }
+
+    [Fact]
+    public void An_enemy_bullet_that_reaches_the_aircraft_fails_the_round_once_and_the_aircraft_falls_out_of_the_sky()
+    {
+        var game = StartPlay();
+        RunUntil(game, () => BulletsAt(game, Aircraft(game)).Count > 0, 20f, "An enemy shot");
+        RunUntil(game, () => Ended(game), 10f, "The end of the round");
+        var aircraft = AircraftTransform(game);
+        var hitAt = aircraft.Position;
+        var failed = game.World.Filter<Inc<RoundFailedState>>().First();
+        Assert.True(game.World.Filter<Inc<RoundCompletedState>>().IsEmpty);
+        Assert.True(Vector3.Distance(Explosion(game)!.Transform.Position, hitAt) < 1e-3f);
+        Assert.Equal(1, Haptics(game).Count(HapticType.Failure));
+
+        game.ClearScreenRequests();
+        // Long enough for the fall, and for the enemies' later bullets to arrive.
+        for (var i = 0; i < 8 * 60; i++) game.Frame();
+
+        Assert.Equal(hitAt - new Vector3(0, RoundFailedTracker.FallDistance, 0), aircraft.Position);
+        var fallen = MathUtil.FromEulerDegrees(RoundFailedTracker.FallenAngles);
+        Assert.True(MathF.Abs(Quaternion.Dot(fallen, aircraft.Rotation)) > 0.9999f, $"rotation {aircraft.EulerAngles}");
+        Assert.Equal([failed], All<Inc<GameState>>(game));
+        Assert.Equal(1, Haptics(game).Count(HapticType.Failure));
+    }
+
+    /// <summary>
+    /// A player who holds each enemy's frame <paramref name="reactionSeconds"/> after it activates: quick enough, every
+    /// wave of the level is woken, spawned and locked before the finish; too slow, an enemy fires first.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0.4f, Outcome.Completed)]
+    [InlineData(1, 0.4f, Outcome.Completed)]
+    [InlineData(2, 0.4f, Outcome.Completed)]
+    [InlineData(2, 1.2f, Outcome.Completed)]
+    [InlineData(0, 2.6f, Outcome.Failed)]
+    public void Locking_every_declared_enemy_in_time_completes_the_level_before_the_finish(int level, float reactionSeconds, Outcome expected)
+    {
+        var game = StartPlay(level);
+        var fly = game.Runtime.Content.LoadAsset<FlyConfig>("data/fly_config");
+        var declared = game.World.Filter<Inc<PotentialEnemy>>().Count;
+        var activatedAt = new Dictionary<Entity, float>();
+
+        for (var frame = 0; !Ended(game); frame++)
+        {
+            Assert.True(frame < (fly.FlyTime + 5) * 60, "The round did not end.");
+            foreach (var enemy in All<Inc<Enemy, ActiveTag>>(game))
+            {
+                var now = game.Runtime.Time.Time;
+                if (!activatedAt.TryGetValue(enemy, out var at)) activatedAt[enemy] = at = now;
+                if (now - at >= reactionSeconds && !enemy.Has<DisableTag>() && !enemy.Has<TargetAcquiring>()) enemy.Get<TargetAcquiring>();
+            }
+            game.Frame();
+        }
+
+        var finish = Aircraft(game).Get<Player>().Finish.Position;
+        if (expected == Outcome.Completed)
+        {
+            Assert.True(game.World.Filter<Inc<RoundFailedState>>().IsEmpty);
+            Assert.Equal(1, game.World.Filter<Inc<RoundCompletedState>>().Count);
+            Assert.Equal(declared, game.World.Filter<Inc<Enemy, DisableTag>>().Count);
+            Assert.Equal(declared, activatedAt.Count);
+            Assert.True(AircraftTransform(game).Position.Z < finish.Z - fly.WinDistance, "completed by the flight, not by the locks");
+            Assert.Equal(1, Haptics(game).Count(HapticType.Success));
+        }
+        else
+        {
+            Assert.Equal(1, game.World.Filter<Inc<RoundFailedState>>().Count);
+            Assert.True(game.World.Filter<Inc<RoundCompletedState>>().IsEmpty);
+        }
+        Assert.Empty(game.Problems);
+    }
+
+    [Fact]
+    public void Steady_frames_with_an_enemy_firing_and_bullets_of_both_sides_in_flight_allocate_nothing()
+    {
+        var game = StartPlay();
+        var aircraft = Aircraft(game);
+        // The first enemy is locked at once; the first seconds of a round are not steady (the advert SDK loads).
+        RunUntil(game, () => !game.World.Filter<Inc<Enemy>>().IsEmpty, 20f, "The first enemy's activation");
+        var first = game.World.Filter<Inc<Enemy>>().First();
+        first.Get<TargetAcquiring>();
+        RunUntil(game, () => first.Has<DesroyedTag>(), 5f, "The first hit");
+        var active = game.World.Filter<Inc<Enemy, ActiveTag>, Exc<DisableTag>>();
+        RunUntil(game, () => !active.IsEmpty, 30f, "The second enemy's activation");
+        var second = active.First();
+        for (var i = 0; i < 30; i++) game.Frame();
+        Assert.True(game.Runtime.Time.Time > 10f);
+        Assert.Empty(BulletsAt(game, aircraft));
+
+        var bullets = game.World.Filter<Inc<BulletMovable, CorvelView>>();
+        var frames = 0;
+        var shotAt = -1;
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        // Through the enemy's shot, a lock on it that makes the aircraft fire back, and both bullets' flight,
+        // up to just before either arrives.
+        while (!AnyBulletArriving(bullets))
+        {
+            Assert.True(frames++ < 10 * 60, "The enemy did not fire.");
+            if (shotAt < 0 && !bullets.IsEmpty)
+            {
+                shotAt = frames;
+                second.Get<TargetAcquiring>();
+            }
+            game.Clock.Advance(Frame);
+            game.Runtime.Tick();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, bullets.Count);
+        Assert.True(frames - shotAt > 30, $"{frames - shotAt} frames with bullets in flight");
+        Assert.Equal(1, game.World.Filter<Inc<GamePlayState>>().Count);
+    }
+
+    private static bool AnyBulletArriving(Filter<Inc<BulletMovable, CorvelView>> bullets)
+    {
+        foreach (var bullet in bullets)
+        {
+            if (Vector3.Distance(bullet.Get<CorvelView>().Transform.Position, bullet.Get<BulletMovable>().Target.Position) < 6f) return true;
+        }
+        return false;
+    }
+}
