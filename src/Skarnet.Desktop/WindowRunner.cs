@@ -102,6 +102,7 @@ internal static class WindowRunner
 
             Raylib.BeginDrawing();
             scene.Draw(runtime, gameArea);
+            ScreenEffectsDrawer.Draw(runtime, gameArea);
             ui.Draw(runtime, gameArea);
             adverts.Present(gameArea);
             feedback.Draw(gameArea);

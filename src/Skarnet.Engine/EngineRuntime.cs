@@ -52,6 +52,7 @@ public sealed class EngineRuntime
         Analytics = new LocalAnalyticsSdk(null, log);
         Social = new LocalSocialSdk(Routines, log);
         UI = new UserInterface(this);
+        ScreenEffects = new ScreenEffects(Time);
         content.Runtime = this;
     }
 
@@ -71,6 +72,7 @@ public sealed class EngineRuntime
     public Screen Screen { get; } = new();
     public PointerInput Pointer { get; } = new();
     public CameraRig CameraRig { get; } = new();
+    public ScreenEffects ScreenEffects { get; }
     public UserInterface UI { get; }
 
     /// <summary>Device feedback; the window may put its own in place of the recording stand-ins.</summary>

@@ -11,6 +11,7 @@ using Skarnet.Engine.Animation;
 using Skarnet.Engine.Device;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Preferences;
+using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Scenes;
 using Skarnet.Game.Tests.Flow;
 using Skarnet.Game.Tests.Root;
@@ -73,6 +74,15 @@ public sealed class EnemyBootTests : IDisposable
         All<Inc<BulletMovable, CorvelView>>(game).Where(b => b.Get<BulletMovable>().TargetEntity == target).ToList();
 
     private static SceneObject? Explosion(ShippedGameLaunch game) => game.Runtime.RootObjects.LastOrDefault(static o => o.Name == "Explosion");
+
+    private static List<float> ShownHoleHeights(ScreenEffects effects)
+    {
+        var heights = new List<float>();
+        for (var i = 0; i < ScreenEffects.MaxBulletHoles; i++)
+            if (effects.Hole(i) is { } hole) heights.Add(hole.Position.Y);
+        heights.Sort();
+        return heights;
+    }
 
     private static float Horizontal(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
@@ -166,6 +176,9 @@ public sealed class EnemyBootTests : IDisposable
         Assert.True(game.World.Filter<Inc<RoundCompletedState>>().IsEmpty);
         Assert.True(Vector3.Distance(Explosion(game)!.Transform.Position, hitAt) < 1e-3f);
         Assert.Equal(1, Haptics(game).Count(HapticType.Failure));
+        var effects = game.Runtime.ScreenEffects;
+        Assert.Equal(1f, effects.GlitchStrength);
+        Assert.Equal([RoundFailedTracker.LowerHoleHeight, RoundFailedTracker.UpperHoleHeight], ShownHoleHeights(effects));
 
         game.ClearScreenRequests();
         // Long enough for the fall, and for the enemies' later bullets to arrive.
@@ -175,6 +188,8 @@ public sealed class EnemyBootTests : IDisposable
         var fallen = MathUtil.FromEulerDegrees(RoundFailedTracker.FallenAngles);
         Assert.True(MathF.Abs(Quaternion.Dot(fallen, aircraft.Rotation)) > 0.9999f, $"rotation {aircraft.EulerAngles}");
         Assert.Equal([failed], All<Inc<GameState>>(game));
+        Assert.Equal(0f, effects.GlitchStrength);
+        Assert.Empty(ShownHoleHeights(effects));
         Assert.Equal(1, Haptics(game).Count(HapticType.Failure));
     }
 

@@ -12,13 +12,17 @@ using Skarnet.Engine.Tweens;
 namespace Modules.Skarnet.Trackers;
 
 /// <summary>
-/// Fails the round when an enemy bullet reaches the aircraft during gameplay: the aircraft bursts into its death
-/// effect and falls out of the sky, tumbling, over two seconds.
+/// Fails the round when an enemy bullet reaches the aircraft during gameplay: the picture glitches and cracks
+/// with two bullet holes, and the aircraft bursts into its death effect and falls out of the sky, tumbling.
 /// </summary>
 public sealed class RoundFailedTracker : IRunSystem
 {
     public const float FallDistance = 15f;
     public const float FallSeconds = 2f;
+    public const float GlitchSeconds = 1f;
+    public const float BulletHoleSeconds = 3f;
+    public const float UpperHoleHeight = 0.7f;
+    public const float LowerHoleHeight = 0.3f;
     public static readonly Vector3 FallenAngles = new(63f, 18f, 31f);
     private static readonly Quaternion Fallen = MathUtil.FromEulerDegrees(FallenAngles);
 
@@ -37,6 +41,9 @@ public sealed class RoundFailedTracker : IRunSystem
         {
             var aircraft = entity.Get<CorvelView>().Transform;
             if (_playerConfig.OnDeathParticle is { } effect) _runtime.Instantiate(effect, aircraft.Position, Quaternion.Identity);
+            _runtime.ScreenEffects.Glitch(GlitchSeconds);
+            _runtime.ScreenEffects.ShowBulletHole(new Vector2(Random.Shared.NextSingle(), UpperHoleHeight), BulletHoleSeconds);
+            _runtime.ScreenEffects.ShowBulletHole(new Vector2(Random.Shared.NextSingle(), LowerHoleHeight), BulletHoleSeconds);
             _runtime.Tweens.Move(aircraft, aircraft.Position - new Vector3(0f, FallDistance, 0f), FallSeconds).SetEase(Ease.Linear);
             _runtime.Tweens.Rotate(aircraft, Fallen, FallSeconds);
             StateFactory.CreateState<RoundFailedState>(_world);
