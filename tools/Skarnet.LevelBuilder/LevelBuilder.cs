@@ -55,6 +55,11 @@ public sealed class LevelBuilder
     private const float TreeSpacing = 4.5f;
     // Seconds between the activations of the enemies of one wave, so they can be locked one after another.
     private const float EnemyActivationSpacing = 1.4f;
+    // From the enemy's centre to its roof's edge: half its 2.4-unit base and a little more.
+    private const float EnemyEdgeMargin = 1.5f;
+    // A wave prefers roofs near the course over roofs near its place: the camera's narrow view loses wide enemies
+    // as the aircraft closes in. One unit sideways weighs as much as this many along the course.
+    private const float LateralCost = 4f;
 
     private readonly LevelPlan _plan;
     private readonly Random _random;
@@ -204,17 +209,24 @@ public sealed class LevelBuilder
         return park;
     }
 
+    /// <summary>A point on the roof near its edge that faces the course, where an enemy is closest to the flight path and so longest on screen.</summary>
+    private static Vector3 InnerRoofEdge(Building building)
+    {
+        var inward = building.Width * BlockBuilder.Size / 2 - EnemyEdgeMargin;
+        return building.RoofCentre - new Vector3(MathF.Sign(building.FootprintCentre.X) * inward, 0, 0);
+    }
+
     /// <summary>
     /// Enemies on the roofs of buildings beside the course, and their spawners on the course road. The waves of all
     /// spawners, in course order, are spread evenly between start and finish; each wave takes the free roofs nearest
-    /// its place, and each spawner wakes as the aircraft comes within the default reach of its first wave. Enemies
+    /// its place (nearer the course first), and each spawner, level with its first enemy on the course road, wakes as the aircraft comes within the default reach. Enemies
     /// hide in their roofs until their wave comes, rise, and are active a moment later, one after another.
     /// </summary>
     private (List<SceneNode> Enemies, List<SceneNode> Spawners) EnemiesAndSpawners(List<(Lot Lot, Building Building)> buildings)
     {
         var candidates = buildings
             .Where(b => b.Lot.Column == 0 && b.Building.FootprintCentre.Z >= 2 * LotSize && b.Building.FootprintCentre.Z <= _plan.CourseLength - LotSize)
-            .Select(static b => b.Building.RoofCentre).ToList();
+            .Select(static b => InnerRoofEdge(b.Building)).ToList();
         if (candidates.Count < _plan.EnemyCount)
             throw new InvalidOperationException($"{_plan.Name}: {candidates.Count} roofs beside the course for {_plan.EnemyCount} enemies; raise the block budget or change the seed.");
         var waveCount = _plan.Spawners.Sum(static waves => waves.Length);
@@ -226,11 +238,13 @@ public sealed class LevelBuilder
         foreach (var waveSizes in _plan.Spawners)
         {
             var waves = new JsonArray();
-            var triggerZ = first + (wave + 0.5f) * span / waveCount;
+            var triggerZ = float.NaN;
             foreach (var size in waveSizes)
             {
                 var anchor = first + (wave++ + 0.5f) * span / waveCount;
-                var roofs = candidates.OrderBy(roof => MathF.Abs(roof.Z - anchor)).Take(size).OrderBy(static roof => roof.Z).ToList();
+                var roofs = candidates.OrderBy(roof => MathF.Abs(roof.Z - anchor) + LateralCost * MathF.Abs(roof.X)).Take(size).OrderBy(static roof => roof.Z).ToList();
+                // The spawner stands level with the nearest enemy of its first wave.
+                if (float.IsNaN(triggerZ)) triggerZ = roofs[0].Z;
                 var members = new JsonArray();
                 foreach (var roof in roofs)
                 {

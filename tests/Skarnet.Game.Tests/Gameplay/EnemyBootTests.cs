@@ -4,6 +4,7 @@ using Modules.LevelSpawner;
 using Modules.Skarnet.Components;
 using Modules.Skarnet.Data;
 using Modules.Skarnet.Trackers;
+using Modules.Skarnet.WeaponControll;
 using Modules.ViewHub;
 using Skarnet.Ecs;
 using Skarnet.Engine;
@@ -23,6 +24,7 @@ namespace Skarnet.Game.Tests.Gameplay;
 public sealed class EnemyBootTests : IDisposable
 {
     private const float Frame = 1f / 60;
+    private static readonly Vector3 EnemyFrameHeight = new(0, 2, 0);
     private readonly string _dataDirectory = Directory.CreateTempSubdirectory("skarnet-enemies-").FullName;
 
     public void Dispose() => Directory.Delete(_dataDirectory, recursive: true);
@@ -30,7 +32,7 @@ public sealed class EnemyBootTests : IDisposable
     public enum Outcome { Completed, Failed }
 
     /// <summary>Boots the game on the level at <paramref name="level"/> of the catalogue and enters play as the tap-to-start button does.</summary>
-    private ShippedGameLaunch StartPlay(int level = 0)
+    private ShippedGameLaunch StartPlay(int level = 0, Action<ShippedGameLaunch>? beforePlay = null)
     {
         var preferences = new PreferencesStore(Path.Combine(_dataDirectory, GameHost.PreferencesFile), new Log());
         preferences.SetInt(LevelProgressionInfo.LEVEL_SAVE_KEY, level);
@@ -38,6 +40,7 @@ public sealed class EnemyBootTests : IDisposable
         var game = new ShippedGameLaunch(_dataDirectory);
         game.UntilLevelSpawned();
         game.Frame();
+        beforePlay?.Invoke(game);
         game.Enter<GamePlayState>();
         return game;
     }
@@ -75,6 +78,17 @@ public sealed class EnemyBootTests : IDisposable
 
     private static SceneObject? Explosion(ShippedGameLaunch game) => game.Runtime.RootObjects.LastOrDefault(static o => o.Name == "Explosion");
 
+    /// <summary>The enemy's frame is where the aiming pointer can reach, when it appears and until its first shot.</summary>
+    private static void AssertWithinAim(ShippedGameLaunch game, Entity enemy)
+    {
+        var camera = game.Runtime.RootObjects.Single(static o => o.Name == "Main Camera").GetComponent<Camera>()!;
+        var aiming = game.Runtime.Content.LoadAsset<AimingConfig>("data/aiming_config");
+        var at = camera.WorldToScreenPoint(enemy.Get<CorvelView>().Transform.Position + EnemyFrameHeight);
+        var (x, y) = (at.X / game.Runtime.Screen.Width, at.Y / game.Runtime.Screen.Height);
+        Assert.True(at.Z > 0f && x >= aiming.XMin && x <= aiming.XMax && y >= aiming.YMin && y <= aiming.YMax,
+            $"{enemy.Get<CorvelView>().SceneObject.Name} shows at ({x:F2}, {y:F2}), depth {at.Z:F1}, out of the pointer's reach");
+    }
+
     private static List<float> ShownHoleHeights(ScreenEffects effects)
     {
         var heights = new List<float>();
@@ -89,11 +103,19 @@ public sealed class EnemyBootTests : IDisposable
     [Fact]
     public void A_spawner_wakes_on_the_first_tick_within_reach_and_its_enemy_rises_and_activates_after_its_show_delay()
     {
-        var game = StartPlay();
+        Entity spawner = default;
+        // The first spawner out of reach at the start; the others are taken away, so nothing shoots meanwhile.
+        var game = StartPlay(beforePlay: game =>
+        {
+            var start = AircraftTransform(game).Position;
+            spawner = All<Inc<EnemySpawner, CorvelView>>(game).OrderBy(static s => s.Get<CorvelView>().Transform.Position.Z)
+                .First(s => Horizontal(start, s.Get<CorvelView>().Transform.Position) > Enemies(game).TriggerDistance + 5f);
+            foreach (var other in All<Inc<EnemySpawner>>(game)) if (other != spawner) other.Destroy();
+        });
         var config = Enemies(game);
-        var spawner = All<Inc<EnemySpawner, CorvelView>>(game).OrderBy(static s => s.Get<CorvelView>().Transform.Position.Z).First();
-        var spawnerAt = spawner.Get<CorvelView>().Transform.Position;
         var aircraft = AircraftTransform(game);
+        var spawnerAt = spawner.Get<CorvelView>().Transform.Position;
+        var firstEnemy = spawner.Get<EnemySpawner>().Enemies[0].EnemyData[0];
         var lastDistance = Horizontal(aircraft.Position, spawnerAt);
 
         for (var frame = 0; !spawner.Has<ActiveTag>(); frame++)
@@ -107,7 +129,7 @@ public sealed class EnemyBootTests : IDisposable
         Assert.True(lastDistance > config.TriggerDistance - 1f, $"woke {lastDistance} from the spawner");
         var waiting = Assert.Single(All<Inc<ShowTarget, CorvelView>>(game));
         var enemyObject = waiting.Get<CorvelView>().SceneObject;
-        Assert.Equal("Enemy 1", enemyObject.Name);
+        Assert.Same(firstEnemy.Target!.SceneObject, enemyObject);
         var refs = new List<EntityRef>();
         enemyObject.GetComponents(refs);
         Assert.Equal(waiting, refs[^1].Entity);
@@ -116,7 +138,7 @@ public sealed class EnemyBootTests : IDisposable
         var spawnedAt = game.Runtime.Time.Time;
         RunUntil(game, () => waiting.Has<Enemy>(), 3f, "Activation");
         var activeAfter = game.Runtime.Time.Time - spawnedAt;
-        var showDelay = 0.6f;
+        var showDelay = firstEnemy.ShowDelay;
         // The spawn frame counts down too.
         Assert.InRange(activeAfter, showDelay - 1.5f * Frame, showDelay + Frame / 2);
         Assert.True(waiting.Has<ActiveTag>() && waiting.Has<ComplexEnemyTag>());
@@ -209,6 +231,8 @@ public sealed class EnemyBootTests : IDisposable
         var fly = game.Runtime.Content.LoadAsset<FlyConfig>("data/fly_config");
         var declared = game.World.Filter<Inc<PotentialEnemy>>().Count;
         var activatedAt = new Dictionary<Entity, float>();
+        var lastChance = new HashSet<Entity>();
+        var config = Enemies(game);
 
         for (var frame = 0; !Ended(game); frame++)
         {
@@ -216,7 +240,13 @@ public sealed class EnemyBootTests : IDisposable
             foreach (var enemy in All<Inc<Enemy, ActiveTag>>(game))
             {
                 var now = game.Runtime.Time.Time;
-                if (!activatedAt.TryGetValue(enemy, out var at)) activatedAt[enemy] = at = now;
+                if (!activatedAt.TryGetValue(enemy, out var at))
+                {
+                    activatedAt[enemy] = at = now;
+                    AssertWithinAim(game, enemy);
+                }
+                // The last moment a lock can begin before the enemy's first shot.
+                if (now - at >= config.ShootDelay - config.LockTime && lastChance.Add(enemy)) AssertWithinAim(game, enemy);
                 if (now - at >= reactionSeconds && !enemy.Has<DisableTag>() && !enemy.Has<TargetAcquiring>()) enemy.Get<TargetAcquiring>();
             }
             game.Frame();
