@@ -4,6 +4,7 @@ using Modules.Flow;
 using Modules.KelmarPack;
 using Modules.Root;
 using Modules.Skarnet;
+using Modules.Skarnet.UI;
 using Modules.UserInput;
 using Modules.Utils;
 using Modules.ViewHub;
@@ -24,6 +25,7 @@ public static class GameContentTypes
         UserInputContent.Register(types);
         CameraUtilsContent.Register(types);
         GameplayContent.Register(types);
+        HudContent.Register(types);
         AdsContent.Register(types);
         AnalyticsContent.Register(types);
         return types;
