@@ -8,6 +8,7 @@ using Modules.Skarnet.Data;
 using Modules.Skarnet.EventHandlers;
 using Modules.Skarnet.Interactors;
 using Modules.Skarnet.Trackers;
+using Modules.Skarnet.UI;
 using Modules.Skarnet.WeaponControll;
 using Modules.Utils;
 using Skarnet.Ecs;
@@ -60,7 +61,10 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
             .Add(new GameInit())
             .Add(new FixedTrackIssuer(runtime.Time.FixedDeltaTime))
             .Add(new AimPointerDisplacementSystem(runtime.Pointer, runtime.Screen))
+            .Add(new AimPointerUIDrawer())
             .Add(new FlySystem())
+            .Add(new TargetPanelDrawer())
+            .Add(new LevelInfoPanelDrawer())
             .Add(sessionTrackers.StateTrackSystems)
             .AddStateHandlers()
             .Add(new TimedDestructorSystem());

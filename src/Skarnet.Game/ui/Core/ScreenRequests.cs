@@ -11,3 +11,6 @@ public struct ShowScreenTag
 
 /// <summary>Posted on a fresh entity once per processed screen request: the screens changed this frame.</summary>
 public struct UIUpdate;
+
+/// <summary>On a screen entity in the frame a request showed it; drawers refresh the screen's content on it.</summary>
+public struct ScreenUpdateTag;
