@@ -1,6 +1,7 @@
 using Modules.CameraUtils;
 using Modules.Ads;
 using Modules.Flow;
+using Modules.Joystick;
 using Modules.KelmarPack;
 using Modules.Root;
 using Modules.Skarnet;
@@ -23,6 +24,7 @@ public static class GameContentTypes
         FlowContent.Register(types);
         ViewHubContent.Register(types);
         UserInputContent.Register(types);
+        JoystickContent.Register(types);
         CameraUtilsContent.Register(types);
         GameplayContent.Register(types);
         HudContent.Register(types);

@@ -1,5 +1,6 @@
 using Modules.BuildingDestruction;
 using Modules.EventGroup;
+using Modules.Joystick;
 using Modules.KelmarPack.StateTrackers.Builders;
 using Modules.Root.ContainerComponentModel;
 using Modules.Root.ECS;
@@ -38,11 +39,15 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
     [Authored] private FlyConfig _flyConfig = null!;
     [Authored] private EnemyConfig _enemyConfig = null!;
     [Authored] private PlayerConfig _playerConfig = null!;
+    [Authored] private JoystickConfig _joystickConfig = null!;
     [Authored] private StateTrackSystemsBuilder _kelmarPackSystemsBuilder = null!;
     [Authored] private DestructionConfig _config = null!;
 
     /// <summary>Handed to the building destructor; not shared through injection.</summary>
     public DestructionConfig DestructionConfig => _config;
+
+    /// <summary>The on-screen joystick's settings, carried for the joystick panel; no system of the game reads them.</summary>
+    public JoystickConfig JoystickConfig => _joystickConfig;
 
     public Systems GetSystems(World world, Systems endFrame, Systems mainSystems)
     {
