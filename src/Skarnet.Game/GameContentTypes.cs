@@ -6,6 +6,7 @@ using Modules.KelmarPack;
 using Modules.Root;
 using Modules.Skarnet;
 using Modules.Skarnet.UI;
+using Modules.UPhysics;
 using Modules.UserInput;
 using Modules.Utils;
 using Modules.ViewHub;
@@ -23,6 +24,7 @@ public static class GameContentTypes
         UtilsContent.Register(types);
         FlowContent.Register(types);
         ViewHubContent.Register(types);
+        UPhysicsContent.Register(types);
         UserInputContent.Register(types);
         JoystickContent.Register(types);
         CameraUtilsContent.Register(types);

@@ -112,7 +112,7 @@ public sealed class SKProviderTests
             main.Init();
 
             Assert.Equal(
-                [nameof(GameInit), nameof(FixedTrackIssuer), nameof(AimPointerDisplacementSystem), nameof(AimPointerUIDrawer), nameof(FlySystem),
+                [nameof(GameInit), nameof(FixedTrackIssuer), nameof(AimPointerDisplacementSystem), nameof(AimPointerUIDrawer), nameof(FlySystem), nameof(PlayMoveSystem),
                  nameof(TargetPanelDrawer), nameof(LevelInfoPanelDrawer), StateTrackSystemsBuilder.GroupName, nameof(StateCleanupSystem), nameof(OnRestartRoundEnter), nameof(OnNextLevelEnter),
                  nameof(OnGamePlayStateEnter), nameof(OnRoundCompletedEnter), nameof(OnRoundFailedEnter), nameof(TimedDestructorSystem)],
                 group.Entries.Select(e => e is Systems nested ? nested.Name : e.GetType().Name));

@@ -68,6 +68,7 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
             .Add(new AimPointerDisplacementSystem(runtime.Pointer, runtime.Screen))
             .Add(new AimPointerUIDrawer())
             .Add(new FlySystem())
+            .Add(new PlayMoveSystem())
             .Add(new TargetPanelDrawer())
             .Add(new LevelInfoPanelDrawer())
             .Add(sessionTrackers.StateTrackSystems)
