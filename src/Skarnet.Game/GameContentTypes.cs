@@ -4,6 +4,7 @@ using Modules.Flow;
 using Modules.KelmarPack;
 using Modules.Root;
 using Modules.Skarnet;
+using UICoreECS;
 using Modules.UserInput;
 using Modules.Utils;
 using Modules.ViewHub;
@@ -26,6 +27,7 @@ public static class GameContentTypes
         GameplayContent.Register(types);
         AdsContent.Register(types);
         AnalyticsContent.Register(types);
+        UIContent.Register(types);
         return types;
     }
 }
