@@ -4,10 +4,11 @@ using Modules.Flow;
 using Modules.KelmarPack;
 using Modules.Root;
 using Modules.Skarnet;
-using UICoreECS;
+using Modules.Skarnet.UI;
 using Modules.UserInput;
 using Modules.Utils;
 using Modules.ViewHub;
+using UICoreECS;
 using Skarnet.Engine.Content;
 
 namespace Skarnet.Game;
@@ -25,6 +26,7 @@ public static class GameContentTypes
         UserInputContent.Register(types);
         CameraUtilsContent.Register(types);
         GameplayContent.Register(types);
+        HudContent.Register(types);
         AdsContent.Register(types);
         AnalyticsContent.Register(types);
         UIContent.Register(types);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 
 namespace Skarnet.LevelBuilder;
 
@@ -24,6 +25,7 @@ public sealed class LevelBuilder
     public const float LotSize = 16f;
     public const float FirstLotEdge = 10f;
     public const float FlightHeight = 18f;
+    private const string FinishId = "finish";
     private const float CourseRoadWidth = 12f;
     private const float CrossStreetWidth = 10f;
     private const float AvenueWidth = 8f;
@@ -105,8 +107,9 @@ public sealed class LevelBuilder
                 .Select((lot, i) => Park($"Park {i + 1}", lot))))
             .Add(new SceneNode("Buildings").AddRange(ordered.Select(static b => b.Building.Build())))
             .Add(new SceneNode("Enemies").AddRange(Enemies(ordered)))
-            .Add(new SceneNode("Start").At(0, FlightHeight, 0).Add(SceneNode.Instance("Aircraft", Props.Aircraft)))
-            .Add(new SceneNode("Finish").At(0, FlightHeight, _plan.CourseLength));
+            .Add(new SceneNode("Start").At(0, FlightHeight, 0).Add(SceneNode.Instance("Aircraft", Props.Aircraft)
+                .Overriding("PlayerTemplate", new JsonObject { ["_finishPosition"] = Components.Reference(FinishId) })))
+            .Add(new SceneNode("Finish").WithId(FinishId).At(0, FlightHeight, _plan.CourseLength));
         return new BuiltLevel(_plan, root, _plan.BlockBudget - blocksLeft);
     }
 

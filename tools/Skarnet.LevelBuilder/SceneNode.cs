@@ -13,6 +13,8 @@ public sealed class SceneNode
     private readonly GeneratedPrefab? _prefab;
     private readonly List<JsonObject> _components = [];
     private readonly List<SceneNode> _children = [];
+    private readonly List<JsonObject> _overrides = [];
+    private string? _id;
     private bool _active = true;
     private int _layer;
     private Vector3 _position;
@@ -32,6 +34,21 @@ public sealed class SceneNode
 
     /// <summary>A visible primitive: an object with a mesh renderer, sized by its scale.</summary>
     public static SceneNode Shape(string name, string mesh, Tone tone) => new SceneNode(name).With(Components.MeshRenderer(mesh, tone));
+
+    /// <summary>Lets references of the same document reach this object (and, with a path, its descendants).</summary>
+    public SceneNode WithId(string id)
+    {
+        _id = id;
+        return this;
+    }
+
+    /// <summary>Sets fields of a component of this prefab instance, for values that only the level knows.</summary>
+    public SceneNode Overriding(string component, JsonObject fields)
+    {
+        if (_prefab is null) throw new InvalidOperationException($"{_name}: only prefab instances take overrides.");
+        _overrides.Add(new JsonObject { ["component"] = component, ["fields"] = fields });
+        return this;
+    }
 
     public SceneNode At(Vector3 position)
     {
@@ -95,7 +112,9 @@ public sealed class SceneNode
     public JsonObject ToJson()
     {
         var json = new JsonObject { ["name"] = _name };
+        if (_id is not null) json["id"] = _id;
         if (_prefab is not null) json["prefab"] = _prefab.Address;
+        if (_overrides.Count > 0) json["overrides"] = new JsonArray([.. _overrides.Select(static o => o.DeepClone())]);
         if (!_active) json["active"] = false;
         if (_layer != 0) json["layer"] = _layer;
         if (_position != Vector3.Zero) json["position"] = Vector(_position);
@@ -130,6 +149,17 @@ public static class Components
         fields["_size"] = SceneNode.Vector(size ?? Vector3.One);
         return Component("BoxCollider", fields);
     }
+
+    /// <summary>The player's template; its course end is a level object, so each level sets it on its instance.</summary>
+    public static JsonObject PlayerTemplate(string[] muzzles, string target, string cameraTarget) => Component("PlayerTemplate", new JsonObject
+    {
+        ["_rochetLaunchPosition"] = new JsonArray([.. muzzles.Select(static m => Reference(m))]),
+        ["_cameraTarget"] = Reference(cameraTarget),
+        ["_target"] = Reference(target),
+    });
+
+    /// <summary>An object of the same document: its id, then optionally a path below it.</summary>
+    public static JsonObject Reference(string id) => new() { ["ref"] = id };
 
     public static JsonObject KinematicRigidBody() => Component("RigidBody", new JsonObject { ["_isKinematic"] = true });
 

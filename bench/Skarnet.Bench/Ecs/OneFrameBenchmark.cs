@@ -3,6 +3,9 @@ using Skarnet.Ecs;
 
 namespace Skarnet.Bench.Ecs;
 
+// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
+using Systems = Skarnet.Ecs.Systems;
+
 /// <summary>A run that adds a one-frame Hit to 10 000 entities and then reaches the point that clears it.</summary>
 [MemoryDiagnoser]
 public class OneFrameBenchmark

@@ -15,6 +15,7 @@ public static class EngineContent
             .Component<Camera>()
             .Component<RigCamera>()
             .Component<CameraBrain>()
+            .Component<CameraImpulseSource>()
             .Component<DirectionalLight>()
             .Component<SceneEnvironment>()
             .Component<RigidBody>()

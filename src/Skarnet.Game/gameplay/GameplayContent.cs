@@ -1,5 +1,6 @@
 using Modules.BuildingDestruction;
 using Modules.Skarnet.Data;
+using Modules.Skarnet.Template;
 using Modules.Skarnet.WeaponControll;
 using Skarnet.Engine.Content;
 
@@ -14,5 +15,7 @@ public static class GameplayContent
             .Asset<FlyConfig>()
             .Asset<EnemyConfig>()
             .Asset<AimingConfig>()
-            .Asset<DestructionConfig>();
+            .Asset<DestructionConfig>()
+            .Component<PlayerTemplate>()
+            .Component<RotateRigidbody>();
 }

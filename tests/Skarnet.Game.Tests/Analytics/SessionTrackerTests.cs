@@ -20,6 +20,9 @@ using Skarnet.Game.Tests.Root;
 
 namespace Skarnet.Game.Tests.Analytics;
 
+// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
+using Systems = Skarnet.Ecs.Systems;
+
 /// <summary>The shared session and ad records are process-wide, so these tests run alone.</summary>
 [Collection(ContainerSingletons.Name)]
 public sealed class SessionTrackerTests : IDisposable

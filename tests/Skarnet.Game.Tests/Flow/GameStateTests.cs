@@ -3,6 +3,9 @@ using Skarnet.Ecs;
 
 namespace Skarnet.Game.Tests.Flow;
 
+// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
+using Systems = Skarnet.Ecs.Systems;
+
 public sealed class GameStateTests
 {
     /// <summary>Enters a state during its run, at a chosen position of the group.</summary>

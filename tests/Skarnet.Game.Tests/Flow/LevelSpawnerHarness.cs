@@ -11,6 +11,9 @@ using Skarnet.Game.Tests.Utils;
 
 namespace Skarnet.Game.Tests.Flow;
 
+// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
+using Systems = Skarnet.Ecs.Systems;
+
 /// <summary>Records what the spawner asks of the loading view.</summary>
 internal sealed class RecordingLoadingView : LevelLoadingView
 {

@@ -13,6 +13,9 @@ using UICoreECS;
 
 namespace Skarnet.Game.Tests.Flow;
 
+// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
+using Systems = Skarnet.Ecs.Systems;
+
 public sealed class SteadyFrameAllocationTests
 {
     [Fact]

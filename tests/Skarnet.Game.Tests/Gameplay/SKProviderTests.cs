@@ -7,6 +7,7 @@ using Modules.Skarnet;
 using Modules.Skarnet.Components;
 using Modules.Skarnet.Data;
 using Modules.Skarnet.EventHandlers;
+using Modules.Skarnet.Interactors;
 using Modules.Skarnet.Trackers;
 using Modules.Skarnet.WeaponControll;
 using Modules.Utils;
@@ -15,8 +16,12 @@ using Skarnet.Engine.Device;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Timing;
 using Skarnet.Game.Tests.Root;
+using Skarnet.Systems;
 
 namespace Skarnet.Game.Tests.Gameplay;
+
+// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
+using Systems = Skarnet.Ecs.Systems;
 
 [Collection(ContainerSingletons.Name)]
 public sealed class SKProviderTests
@@ -106,7 +111,7 @@ public sealed class SKProviderTests
             main.Init();
 
             Assert.Equal(
-                [nameof(GameInit), StateTrackSystemsBuilder.GroupName, nameof(StateCleanupSystem), nameof(OnRestartRoundEnter), nameof(OnNextLevelEnter),
+                [nameof(GameInit), nameof(FixedTrackIssuer), nameof(AimPointerDisplacementSystem), nameof(FlySystem), StateTrackSystemsBuilder.GroupName, nameof(StateCleanupSystem), nameof(OnRestartRoundEnter), nameof(OnNextLevelEnter),
                  nameof(OnGamePlayStateEnter), nameof(OnRoundCompletedEnter), nameof(OnRoundFailedEnter), nameof(TimedDestructorSystem)],
                 group.Entries.Select(e => e is Systems nested ? nested.Name : e.GetType().Name));
             Assert.Equal(

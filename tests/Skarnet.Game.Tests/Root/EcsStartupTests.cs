@@ -5,6 +5,9 @@ using Skarnet.Engine.Scenes;
 
 namespace Skarnet.Game.Tests.Root;
 
+// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
+using Systems = Skarnet.Ecs.Systems;
+
 public sealed class EcsStartupTests
 {
     private struct TapSignal;

@@ -3,6 +3,9 @@ using Skarnet.Ecs;
 
 namespace Skarnet.Game.Tests.Utils;
 
+// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
+using Systems = Skarnet.Ecs.Systems;
+
 public sealed class CurrencyProviderTests
 {
     /// <summary>Receives the facade registered on the main group.</summary>

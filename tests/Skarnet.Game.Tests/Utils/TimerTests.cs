@@ -5,6 +5,9 @@ using Skarnet.Engine.Scenes;
 
 namespace Skarnet.Game.Tests.Utils;
 
+// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
+using Systems = Skarnet.Ecs.Systems;
+
 public sealed class TimerTests
 {
     public enum Countdown { LiveTime, DestroyTag, WaitTimer }

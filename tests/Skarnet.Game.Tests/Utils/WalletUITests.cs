@@ -8,6 +8,9 @@ using UICoreECS;
 
 namespace Skarnet.Game.Tests.Utils;
 
+// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
+using Systems = Skarnet.Ecs.Systems;
+
 public sealed class WalletUITests
 {
     private const string AuthoredText = "authored";

@@ -7,6 +7,9 @@ using Skarnet.Game.Tests.Utils;
 
 namespace Skarnet.Game.Tests.Views;
 
+// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
+using Systems = Skarnet.Ecs.Systems;
+
 public sealed class CameraSwitchTests
 {
     private readonly HeadlessRuntime _h = new();

@@ -10,6 +10,9 @@ using Skarnet.Game.Tests.Utils;
 
 namespace Skarnet.Game.Tests.Views;
 
+// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
+using Systems = Skarnet.Ecs.Systems;
+
 public sealed class TapTrackerTests
 {
     private const double FrameStep = 0.1;

@@ -6,6 +6,7 @@ using Modules.Root.ECS;
 using Modules.Skarnet.Components;
 using Modules.Skarnet.Data;
 using Modules.Skarnet.EventHandlers;
+using Modules.Skarnet.Interactors;
 using Modules.Skarnet.Trackers;
 using Modules.Skarnet.WeaponControll;
 using Modules.Utils;
@@ -13,6 +14,7 @@ using Skarnet.Ecs;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Scenes;
 using Skarnet.Game;
+using Skarnet.Systems;
 
 namespace Modules.Skarnet;
 
@@ -56,6 +58,9 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
         var sessionTrackers = _kelmarPackSystemsBuilder.Build(world);
         systems
             .Add(new GameInit())
+            .Add(new FixedTrackIssuer(runtime.Time.FixedDeltaTime))
+            .Add(new AimPointerDisplacementSystem(runtime.Pointer, runtime.Screen))
+            .Add(new FlySystem())
             .Add(sessionTrackers.StateTrackSystems)
             .AddStateHandlers()
             .Add(new TimedDestructorSystem());

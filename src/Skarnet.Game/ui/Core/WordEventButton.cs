@@ -4,10 +4,10 @@ using Skarnet.Engine.UI;
 
 namespace UICoreECS;
 
-/// <summary>A screen button whose click does something to the world: <see cref="Do"/>, with the world and the screen's entity at hand.</summary>
+/// <summary>A screen's button whose click does something in the world; <see cref="Do"/> says what.</summary>
 public abstract class WordEventButton : AUIEntity
 {
-    [Authored] protected Button? _button = null;
+    [Authored] protected Button _button = null!;
     protected World? _world;
     protected Entity _screen;
 
@@ -22,7 +22,11 @@ public abstract class WordEventButton : AUIEntity
 
     protected override void OnLoad()
     {
-        _button ??= GetComponent<Button>();
-        _button?.OnClick.AddListener(Do);
+        if (_button is null)
+        {
+            Runtime.Log.Error($"<color=darkblue>UICoreECS:</color> {GetType().Name} on '{Transform.HierarchyPath}' has no button; it cannot be clicked.");
+            return;
+        }
+        _button.OnClick.AddListener(Do);
     }
 }

@@ -11,3 +11,6 @@ public struct TargetAcquiredSignal;
 
 /// <summary>Signal: the distance trigger fired this frame.</summary>
 public struct ActivateTriggerSignal;
+
+/// <summary>Reset the aiming pointer to the middle of the screen.</summary>
+public struct ResetPointerSignal;

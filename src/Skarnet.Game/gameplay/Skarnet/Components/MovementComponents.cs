@@ -1,0 +1,12 @@
+using Skarnet.Engine.Scenes;
+
+namespace Modules.Skarnet.Components;
+
+/// <summary>Play the entity's movers once.</summary>
+public struct PlayMove;
+
+/// <summary>Keeps <see cref="Target"/> facing the aircraft.</summary>
+public struct LookAtPlayer
+{
+    public Transform Target;
+}

@@ -1,0 +1,104 @@
+using Modules.EventGroup;
+using Modules.LevelSpawner;
+using Modules.Root.ECS;
+using Modules.ViewHub;
+using Skarnet.Ecs;
+using Skarnet.Engine;
+using Skarnet.Engine.Logging;
+using Skarnet.Engine.Timing;
+using Modules.Skarnet.UI;
+using UICoreECS;
+
+namespace Skarnet.Game.Tests.Flow;
+
+/// <summary>One launch of the game on the shipped content, sharing the data folder with other launches.</summary>
+internal sealed class ShippedGameLaunch
+{
+    private static readonly TimeSpan LoadWait = TimeSpan.FromSeconds(10);
+    private readonly ManualClock _clock = new();
+    private readonly MemoryLogSink _lines = new();
+
+    public ShippedGameLaunch(string dataDirectory)
+    {
+        var log = new Log();
+        log.AddSink(_lines);
+        Runtime = GameHost.CreateRuntime(new GameHostOptions(ShippedContentTests.RepositoryContent(), dataDirectory, _clock, log));
+        Runtime.Boot();
+        for (var frame = 0; Runtime.Scenes.ActiveSceneIndex != 1; frame++)
+        {
+            Assert.True(frame < 200, "The game scene did not load.");
+            Frame();
+        }
+        World = Runtime.RootObjects.Single(o => o.Name == "ECS").GetComponent<EcsStartup>()!.World!;
+    }
+
+    public EngineRuntime Runtime { get; }
+    public ManualClock Clock => _clock;
+    public World World { get; }
+    public IEnumerable<string> Problems => _lines.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message);
+
+    /// <summary>Screen ids requested so far, oldest first (nothing consumes requests in these runs).</summary>
+    public List<int> ScreenRequests()
+    {
+        var ids = new List<int>();
+        foreach (var request in World.Filter<Inc<ShowScreenTag>>()) ids.Add(request.Get<ShowScreenTag>().ID);
+        return ids;
+    }
+
+    public List<string> RequestedLevels()
+    {
+        var addresses = new List<string>();
+        foreach (var asset in World.Filter<Inc<AddressableLevelAsset>>()) addresses.Add(asset.Get<AddressableLevelAsset>().TargetAddres);
+        return addresses;
+    }
+
+    public bool LevelJustSpawned => !World.Filter<Inc<LevelSpawnedSignal>>().IsEmpty;
+
+    /// <summary>Names of the scene objects of level roots and templates bound to entities.</summary>
+    public List<string> SpawnedLevelRoots()
+    {
+        var names = new List<string>();
+        foreach (var entity in World.Filter<Inc<LevelEntityTag, CorvelView>>())
+        {
+            var view = entity.Get<CorvelView>().SceneObject;
+            if (view.Transform.Parent is null) names.Add(view.Name);
+        }
+        return names;
+    }
+
+    public void Frame()
+    {
+        if (World is not null)
+        {
+            foreach (var asset in World.Filter<Inc<AddressableLevelAsset>>())
+            {
+                var handle = asset.Get<AddressableLevelAsset>().Handle;
+                Assert.True(SpinWait.SpinUntil(() => handle.IsDone, LoadWait), $"'{handle.Address}' did not finish loading.");
+            }
+        }
+        _clock.Advance(1.0 / 60);
+        Runtime.Tick();
+    }
+
+    /// <summary>Runs frames until a level has just spawned; asserts tap-to-start was not offered before.</summary>
+    public void UntilLevelSpawned()
+    {
+        for (var frame = 0; !LevelJustSpawned; frame++)
+        {
+            Assert.True(frame < 120, "No level spawned.");
+            Assert.DoesNotContain((int)MainScreens.TTS, ScreenRequests());
+            Frame();
+        }
+    }
+
+    public void Enter<TState>() where TState : struct
+    {
+        StateFactory.CreateState<TState>(World);
+        Frame();
+    }
+
+    public void ClearScreenRequests()
+    {
+        foreach (var request in World.Filter<Inc<ShowScreenTag>>()) request.Destroy();
+    }
+}
