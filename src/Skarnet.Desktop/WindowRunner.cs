@@ -90,6 +90,7 @@ internal static class WindowRunner
                 break;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+            DeveloperKeys.Poll(runtime);
 
             var gameArea = Letterbox.GameArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Screen.Resize(gameArea.Width, gameArea.Height);

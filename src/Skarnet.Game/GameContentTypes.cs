@@ -10,6 +10,7 @@ using Modules.UPhysics;
 using Modules.UserInput;
 using Modules.Utils;
 using Modules.ViewHub;
+using UICoreECS;
 using Skarnet.Engine.Content;
 
 namespace Skarnet.Game;
@@ -32,6 +33,7 @@ public static class GameContentTypes
         HudContent.Register(types);
         AdsContent.Register(types);
         AnalyticsContent.Register(types);
+        UIContent.Register(types);
         return types;
     }
 }
