@@ -21,10 +21,9 @@ public sealed class HudScreenTests : IDisposable
 
     public HudScreenTests()
     {
-        var shipped = ShippedContentTests.RepositoryContent();
-        foreach (var panel in Directory.GetFiles(Path.Combine(shipped, "prefabs/ui/hud"), "*.json"))
-            _fixture.Write("prefabs/ui/hud/" + Path.GetFileNameWithoutExtension(panel), File.ReadAllText(panel));
-        _fixture.Write("data/enemy_config", File.ReadAllText(Path.Combine(shipped, "data/enemy_config.json")));
+        foreach (var panel in Directory.GetFiles(Path.Combine(ShippedContentTests.RepositoryContent(), "prefabs/ui/hud"), "*.json"))
+            _fixture.CopyShipped("prefabs/ui/hud/" + Path.GetFileNameWithoutExtension(panel));
+        _fixture.CopyShipped("data/enemy_config");
         _fixture.Write("prefabs/hud_screen", """
             {"kind":"prefab","root":{"name":"HUD Screen","components":[
               {"type":"RectTransform","fields":{"_anchorMin":[0,0],"_anchorMax":[1,1],"_sizeDelta":[0,0]}},

@@ -206,6 +206,26 @@ public sealed class TargetFrameTests
         Assert.True(peaks[2] >= 1f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void With_the_shot_due_at_once_the_single_pulse_glows_at_full_strength(float shootDelay)
+    {
+        var h = new HeadsUpHarness(shootDelay);
+        h.ActivateEnemy(new Vector3(0f, 0f, 50f));
+        h.Frame();
+        var glow = h.Frames[0].SceneObject.Transform.Find("Glow")!.SceneObject.GetComponent<Image>()!;
+        var peak = 0f;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            h.Headless.Frames(1);
+            peak = Math.Max(peak, glow.Alpha);
+        }
+
+        Assert.Equal(1.25f, peak, 0.02f);
+        Assert.Equal(0f, glow.Alpha);
+    }
+
     [Fact]
     public void A_frame_switched_off_mid_pulse_rests_at_its_authored_scale_and_the_next_binding_pulses_from_there()
     {
