@@ -20,6 +20,7 @@ public static class UtilsContent
             .Component<LPWWaterChunk>()
             .Component<WalletUI>()
             .Component<DestroyInTime>()
-            .Component<AnimTween>();
+            .Component<AnimTween>()
+            .Component<TapFX>();
     }
 }
