@@ -23,7 +23,7 @@ internal sealed class BoxDrop
 
     private readonly Random _random;
     private readonly Queue<SceneObject> _dropped = new();
-    private readonly Material _material = new() { Color = new Color(0.95f, 0.45f, 0.85f) };
+    private readonly Material _material = new() { Color = new Color(0.6f, 0.9f, 0.15f) };
 
     public BoxDrop(int seed) => _random = new Random(seed);
 
