@@ -70,17 +70,15 @@ internal sealed class ColliderShape : TransformedShape
     {
         get
         {
-            var body = RigidBody;
-            Quaternion bodyRotation = body.Orientation;
-            Vector3 bodyPosition = body.Position;
-            return new ColliderGeometry(Size, bodyPosition + Vector3.Transform(LocalPosition, bodyRotation), bodyRotation * LocalRotation);
+            Pose(out var position, out var rotation);
+            return new ColliderGeometry(Size, position, rotation);
         }
     }
 
     /// <summary>Exact test of this shape, where its body stands now, against a sphere.</summary>
     public bool OverlapsSphere(Vector3 center, float radius)
     {
-        var (_, origin, rotation) = Geometry;
+        Pose(out var origin, out var rotation);
         var local = Vector3.Transform(center - origin, Quaternion.Conjugate(rotation));
         Vector3 closest = Size.Kind switch
         {
@@ -90,5 +88,15 @@ internal sealed class ColliderShape : TransformedShape
         };
         var reach = radius + Size.Radius;
         return Vector3.DistanceSquared(local, closest) <= reach * reach;
+    }
+
+    /// <summary>Where the shape's centre is and how it is turned, with its body where it stands now.</summary>
+    private void Pose(out Vector3 position, out Quaternion rotation)
+    {
+        var body = RigidBody;
+        Quaternion bodyRotation = body.Orientation;
+        Vector3 bodyPosition = body.Position;
+        position = bodyPosition + Vector3.Transform(LocalPosition, bodyRotation);
+        rotation = bodyRotation * LocalRotation;
     }
 }
