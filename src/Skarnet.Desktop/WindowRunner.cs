@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Skarnet.Desktop.Device;
 using Skarnet.Desktop.Ads;
+using Skarnet.Desktop.Debug;
 using Skarnet.Desktop.Rendering;
 using Skarnet.Desktop.UI;
 using Skarnet.Engine;
@@ -80,6 +81,7 @@ internal static class WindowRunner
         var overlay = new DebugOverlay(Raylib.GetFontDefault());
         using var scene = new SceneRenderer(runtime.Log);
         var adverts = new AdOverlayDrawer(runtime);
+        var developer = new DeveloperTools();
         var screenshotSaved = false;
         string? stopReason = null;
         while (stopReason is null)
@@ -90,7 +92,7 @@ internal static class WindowRunner
                 break;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-            DeveloperKeys.Poll(runtime);
+            developer.HandleKeys(runtime);
 
             var gameArea = Letterbox.GameArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Screen.Resize(gameArea.Width, gameArea.Height);
@@ -103,6 +105,7 @@ internal static class WindowRunner
 
             Raylib.BeginDrawing();
             scene.Draw(runtime, gameArea);
+            developer.Draw(runtime, gameArea);
             ui.Draw(runtime, gameArea);
             adverts.Present(gameArea);
             feedback.Draw(gameArea);

@@ -23,6 +23,7 @@ public static class UtilsContent
             .Component<DestroyInTime>()
             .Component<AnimTween>()
             .Component<TapAnimTrigger>()
-            .Component<VibroSwitchButton>();
+            .Component<VibroSwitchButton>()
+            .Component<TapFX>();
     }
 }
