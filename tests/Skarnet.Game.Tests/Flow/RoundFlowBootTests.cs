@@ -59,9 +59,20 @@ public sealed class RoundFlowBootTests : IDisposable
         Assert.Equal(["levels/level_01"], game.RequestedLevels());
         Assert.False(game.LevelJustSpawned);
         Assert.True(LoadingContent(game).ActiveInHierarchy);
+        var bar = LoadingContent(game).GetComponentInChildren<Slider>()!;
+        var filled = new List<float>();
+        while (!game.LevelJustSpawned)
+        {
+            Assert.True(filled.Count < 120, "No level spawned.");
+            Assert.Empty(game.ActiveScreens());
+            filled.Add(bar.Value);
+            game.Frame();
+        }
 
-        game.UntilLevelSpawned();
-
+        // The bar fills no faster than the minimum load time and never goes back.
+        Assert.Equal(0f, filled[0]);
+        Assert.Equal(filled.Order(), filled);
+        Assert.InRange(filled[^1], 0.8f, 1f);
         Assert.True(game.Runtime.Time.Time - requestedAt > AddressableLevelSpawner.MinLoadSeconds);
         Assert.Equal([TapToStart], game.ActiveScreens());
         Assert.Equal(["level_01"], game.SpawnedLevelRoots().Select(n => n.Replace("(Clone)", "")));
