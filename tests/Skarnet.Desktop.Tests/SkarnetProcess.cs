@@ -46,6 +46,9 @@ public sealed partial class SkarnetProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    /// <summary>The process id, which the window carries as its owner.</summary>
+    public int Id => _process.Id;
+
     public string Output
     {
         get { lock (_output) return _output.ToString(); }

@@ -47,11 +47,19 @@ internal static class XTools
     }
 }
 
+/// <summary>Window tests that grab what a window shows: alone, so no other test's window covers theirs.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowGrabs
+{
+    public const string Name = "Window grabs";
+}
+
 /// <summary>
 /// The real executable in a window on the virtual screen, played through its screen loop with the mouse and the
 /// developer keys: tap to start, the heads-up screen, a won round and its next-level button, a lost round and its
 /// retry button. Each screen is grabbed from the window and checked.
 /// </summary>
+[Collection(WindowGrabs.Name)]
 public sealed class ScreenLoopWindowTests : IDisposable
 {
     private static readonly TimeSpan ScreenWait = TimeSpan.FromSeconds(30);
@@ -68,7 +76,7 @@ public sealed class ScreenLoopWindowTests : IDisposable
     public void A_player_taps_through_start_the_heads_up_screen_both_results_and_back_to_start()
     {
         using var game = SkarnetProcess.Start(_folder.Path, ["--seconds", "120", "--data-dir", _folder.Combine("data")]);
-        _window = XTools.Run("xdotool", "search", "--sync", "--name", "^Skarnet$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        _window = XTools.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", $"{game.Id}").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
 
         var start = WaitFor("tap to start", Screens.IsTapToStart);
         Assert.True(Screens.HasTitleAndCoins(start), "the title and the coin counter show");
