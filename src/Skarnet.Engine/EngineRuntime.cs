@@ -10,6 +10,7 @@ using Skarnet.Engine.Device.Social;
 using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Particles;
+using Skarnet.Engine.Physics;
 using Skarnet.Engine.Preferences;
 using Skarnet.Engine.Routines;
 using Skarnet.Engine.Scenes;
@@ -46,6 +47,7 @@ public sealed class EngineRuntime
         Particles = new ParticleWorld(Time, log);
         Scenes = new SceneManager(this);
         Assets = new AssetLoader(content);
+        Physics = new PhysicsWorld(this);
         Ads = new SimulatedMediationSdk(Time, Routines, log, content);
         Analytics = new LocalAnalyticsSdk(null, log);
         Social = new LocalSocialSdk(Routines, log);
@@ -64,6 +66,7 @@ public sealed class EngineRuntime
     public ParticleWorld Particles { get; }
     public SceneManager Scenes { get; }
     public AssetLoader Assets { get; }
+    public PhysicsWorld Physics { get; }
     public RenderWorld Rendering { get; } = new();
     public Screen Screen { get; } = new();
     public PointerInput Pointer { get; } = new();
@@ -220,6 +223,7 @@ public sealed class EngineRuntime
             Time.DeltaTime = step;
             Graph.RunStarts();
             Graph.RunPhysicsStep();
+            Physics.Step(step);
         }
         if (budget <= 0) _fixedAccumulator = 0;
         Time.InFixedStep = false;

@@ -1,10 +1,12 @@
 using Modules.CameraUtils;
 using Modules.Ads;
 using Modules.Flow;
+using Modules.Joystick;
 using Modules.KelmarPack;
 using Modules.Root;
 using Modules.Skarnet;
 using Modules.Skarnet.UI;
+using Modules.UPhysics;
 using Modules.UserInput;
 using Modules.Utils;
 using Modules.ViewHub;
@@ -23,7 +25,9 @@ public static class GameContentTypes
         UtilsContent.Register(types);
         FlowContent.Register(types);
         ViewHubContent.Register(types);
+        UPhysicsContent.Register(types);
         UserInputContent.Register(types);
+        JoystickContent.Register(types);
         CameraUtilsContent.Register(types);
         GameplayContent.Register(types);
         HudContent.Register(types);

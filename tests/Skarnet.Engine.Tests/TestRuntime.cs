@@ -48,6 +48,7 @@ internal sealed class TestRuntime : IDisposable
 
     public void Dispose()
     {
+        Runtime.Physics.Dispose();
         try { Directory.Delete(ContentRoot, recursive: true); }
         catch (IOException) { }
     }

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Modules.LevelSpawner;
+using Modules.Skarnet.Components;
+using Modules.Skarnet.Template;
+using Skarnet.Ecs;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Physics;
@@ -57,7 +60,7 @@ public sealed class ShippedLevelsTests
         var finish = Section(level, "Finish").Transform;
         Assert.True(finish.Position.Z > start.Position.Z, $"finish at z {finish.Position.Z}, start at z {start.Position.Z}");
         Assert.Equal((start.Position.X, start.Position.Y), (finish.Position.X, finish.Position.Y));
-        AssertAircraft(start);
+        AssertAircraft(start, finish);
         AssertGroundUnder(Section(level, "Ground"), start.Position, finish.Position);
 
         var enemies = Section(level, "Enemies").Transform.Children.Select(static e => e.SceneObject).ToList();
@@ -113,8 +116,11 @@ public sealed class ShippedLevelsTests
         Assert.Equal(blockSize.X * blockSize.Y * blockSize.Z, volume, 0.01f);
     }
 
-    /// <summary>The aircraft sits on the start point with its muzzles (left wing on +X), bullet target and camera target.</summary>
-    private static void AssertAircraft(Transform start)
+    /// <summary>
+    /// The aircraft sits on the start point with its muzzles (left wing on +X), bullet target and camera target, and
+    /// its template gives it a course to the level's finish.
+    /// </summary>
+    private static void AssertAircraft(Transform start, Transform finish)
     {
         var aircraft = Assert.Single(start.Children);
         Assert.Equal(start.Position, aircraft.Position);
@@ -125,6 +131,14 @@ public sealed class ShippedLevelsTests
         Assert.True(left.Position.X > right.Position.X);
         Assert.NotNull(aircraft.Find("Hit Target"));
         Assert.True(aircraft.Find("Camera Target")?.Position.Z > aircraft.Position.Z);
+
+        var world = new World();
+        var entity = world.NewEntity();
+        aircraft.SceneObject.GetComponent<PlayerTemplate>()!.Spawn(entity, world);
+        var player = entity.Get<Player>();
+        Assert.Same(finish, player.Finish);
+        Assert.Equal([left, right], player.RochetLaunchPosition);
+        Assert.True(entity.Has<FlyTag>());
     }
 
     /// <summary>Falling fragments need a solid floor at height 0 under the whole course.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarnet.Engine.Particles;
 using Skarnet.Engine.Rendering;
 
 namespace Skarnet.Desktop.Rendering;
@@ -56,27 +57,48 @@ internal sealed class RenderBatches
     /// <summary>What a renderer without a material is drawn with.</summary>
     public Material Unassigned { get; } = new();
 
+    /// <summary>The batch key of particles: each particle carries its own colour, so one material serves them all.</summary>
+    public Material Particles { get; } = new() { Emission = ParticleEmission };
+
+    // Fire and sparks read as light sources; smoke stays close to its colour.
+    private const float ParticleEmission = 0.35f;
+
     public int Count => _batches.Count;
 
     /// <summary>A batch; it may be empty this frame.</summary>
     public RenderBatch this[int index] => _batches[index];
 
-    public void Collect(IReadOnlyList<MeshRenderer> renderers)
+    public void Collect(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<ParticleSystem> particleSystems)
     {
         foreach (var batch in _batches) batch.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
             var material = renderer.Material ?? Unassigned;
-            if (!_byKey.TryGetValue((renderer.Mesh, material), out var batch))
+            BatchFor(renderer.Mesh, material).Add(InstancePacking.Pack(renderer.Transform.LocalToWorld, material.Color, material.Emission));
+        }
+        for (var i = 0; i < particleSystems.Count; i++)
+        {
+            var system = particleSystems[i];
+            var live = system.Particles;
+            if (live.IsEmpty) continue;
+            var batch = BatchFor(system.Mesh, Particles);
+            foreach (ref readonly var particle in live)
             {
-                batch = new RenderBatch(renderer.Mesh, material);
-                _byKey.Add((renderer.Mesh, material), batch);
-                _batches.Add(batch);
+                var world = Matrix4x4.CreateScale(particle.Size) * Matrix4x4.CreateTranslation(particle.Position);
+                batch.Add(InstancePacking.Pack(world, particle.Color, Particles.Emission));
             }
-            batch.Add(InstancePacking.Pack(renderer.Transform.LocalToWorld, material.Color, material.Emission));
         }
         ReleaseIdle();
+    }
+
+    private RenderBatch BatchFor(PrimitiveMesh mesh, Material material)
+    {
+        if (_byKey.TryGetValue((mesh, material), out var batch)) return batch;
+        batch = new RenderBatch(mesh, material);
+        _byKey.Add((mesh, material), batch);
+        _batches.Add(batch);
+        return batch;
     }
 
     // Materials of unloaded levels must not stay reachable from here.

@@ -8,7 +8,7 @@ using Color = Skarnet.Engine.Color;
 namespace Skarnet.Desktop.Rendering;
 
 /// <summary>
-/// Draws the live scene into the game area each frame: sky, then every enabled mesh renderer lit and fogged, seen
+/// Draws the live scene into the game area each frame: sky, then every enabled mesh renderer and live particle lit and fogged, seen
 /// through the scene's main camera. Identical meshes with one material go to the GPU in one instanced call; where
 /// the lit shader cannot compile, each object is drawn on its own in its plain colour.
 /// Needs the window to be open; drawing a frame allocates nothing once the batches have grown to the scene.
@@ -42,7 +42,7 @@ internal sealed class SceneRenderer : IDisposable
         var lighting = SceneLighting.From(world);
         SkyBackdrop.Draw(gameArea, lighting, view.HorizonFromTop);
 
-        _batches.Collect(world.Renderers);
+        _batches.Collect(world.Renderers, runtime.Particles.Systems);
         Begin3D(gameArea, view);
         if (_litShader is not null)
         {

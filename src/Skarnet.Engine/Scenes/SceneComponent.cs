@@ -5,7 +5,8 @@ namespace Skarnet.Engine.Scenes;
 /// <see cref="OnLoad"/> once (the first time its object is active), <see cref="OnEnable"/> whenever it becomes
 /// active and enabled, <see cref="OnStart"/> once before its first frame, <see cref="OnFrame"/> every frame and
 /// <see cref="OnPhysicsStep"/> every fixed step while active and enabled, <see cref="OnDisable"/> when it stops
-/// being so, and <see cref="OnDestroy"/> when destroyed (only if it was loaded).
+/// being so, and <see cref="OnDestroy"/> when destroyed (only if it was loaded). After a physics step, while
+/// active and enabled, it hears of new contacts and trigger overlaps of its object's colliders and body.
 /// </summary>
 public abstract class SceneComponent : EngineObject
 {
@@ -50,4 +51,10 @@ public abstract class SceneComponent : EngineObject
     protected internal virtual void OnPhysicsStep() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+
+    /// <summary>A solid collider of this object (or of the body on it) touched another for the first time.</summary>
+    protected internal virtual void OnCollisionEnter(Physics.Collision collision) { }
+
+    /// <summary>A collider of this object (or of the body on it) began to overlap a trigger, or this trigger another collider.</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
 }

@@ -17,5 +17,7 @@ public static class GameplayContent
             .Asset<AimingConfig>()
             .Asset<DestructionConfig>()
             .Component<PlayerTemplate>()
-            .Component<RotateRigidbody>();
+            .Component<RotateRigidbody>()
+            .Component<MoveToPointBehavior>()
+            .Component<StartMovementComponent>();
 }

@@ -1,3 +1,4 @@
+using Skarnet.Engine.Particles;
 using System.Numerics;
 using Skarnet.Desktop.Rendering;
 using Skarnet.Engine;
@@ -23,7 +24,7 @@ public sealed class RenderBatchesTests : IDisposable
         _scene.Renderer(PrimitiveMesh.Sphere, _red, new Vector3(4, 0, 0));
         _scene.Renderer(PrimitiveMesh.Sphere, null, new Vector3(5, 0, 0));
 
-        _batches.Collect(_scene.World.Renderers);
+        _batches.Collect(_scene.World.Renderers, _scene.Runtime.Particles.Systems);
 
         Assert.Equal(
             [(PrimitiveMesh.Box, _red, 2), (PrimitiveMesh.Box, _blue, 1), (PrimitiveMesh.Sphere, _red, 1), (PrimitiveMesh.Sphere, _batches.Unassigned, 1)],
@@ -47,12 +48,12 @@ public sealed class RenderBatchesTests : IDisposable
 
         Show(how, hidden, parent, false);
         if (how == Hidden.ObjectDestroyed) _scene.Frame();
-        _batches.Collect(_scene.World.Renderers);
+        _batches.Collect(_scene.World.Renderers, _scene.Runtime.Particles.Systems);
         Assert.Equal([1f], Positions(FindBatch(PrimitiveMesh.Box, _red)).Select(p => p.X));
 
         if (how == Hidden.ObjectDestroyed) return;
         Show(how, hidden, parent, true);
-        _batches.Collect(_scene.World.Renderers);
+        _batches.Collect(_scene.World.Renderers, _scene.Runtime.Particles.Systems);
         Assert.Equal([1f, 7f], Positions(FindBatch(PrimitiveMesh.Box, _red)).Select(p => p.X).Order());
     }
 
@@ -61,11 +62,11 @@ public sealed class RenderBatchesTests : IDisposable
     {
         var swapped = _scene.Renderer(PrimitiveMesh.Cylinder, _red, new Vector3(1, 0, 0));
         _scene.Renderer(PrimitiveMesh.Cylinder, _red, new Vector3(2, 0, 0));
-        _batches.Collect(_scene.World.Renderers);
+        _batches.Collect(_scene.World.Renderers, _scene.Runtime.Particles.Systems);
 
         swapped.Material = _blue;
         _blue.Color = new Color(0f, 1f, 0f);
-        _batches.Collect(_scene.World.Renderers);
+        _batches.Collect(_scene.World.Renderers, _scene.Runtime.Particles.Systems);
 
         Assert.Equal([(PrimitiveMesh.Cylinder, _red, 1), (PrimitiveMesh.Cylinder, _blue, 1)], NonEmptyBatches());
         var (world, surface) = InstancePacking.Unpack(FindBatch(PrimitiveMesh.Cylinder, _blue).Instances[0]);
@@ -85,7 +86,7 @@ public sealed class RenderBatchesTests : IDisposable
         child.Transform.LocalEulerAngles = new Vector3(30, 0, 15);
         child.Transform.LocalScale = new Vector3(1, 3, 0.5f);
 
-        _batches.Collect(_scene.World.Renderers);
+        _batches.Collect(_scene.World.Renderers, _scene.Runtime.Particles.Systems);
 
         var (world, surface) = InstancePacking.Unpack(FindBatch(PrimitiveMesh.Cone, _blue).Instances[0]);
         AssertClose(child.Transform.LocalToWorld, world);
@@ -93,14 +94,41 @@ public sealed class RenderBatchesTests : IDisposable
     }
 
     [Fact]
+    public void Live_particles_join_one_batch_per_mesh_at_their_position_size_and_colour()
+    {
+        var emitter = _scene.Runtime.CreateObject("Sparks");
+        emitter.Transform.Position = new Vector3(5, 2, 0);
+        var sparks = emitter.AddComponent<ParticleSystem>();
+        (sparks.Mesh, sparks.RateOverTime, sparks.StartSize, sparks.StartColor) = (PrimitiveMesh.Box, 0f, new FloatRange(0.5f, 0.5f), new Color(1f, 0.6f, 0.1f));
+        sparks.Bursts = [new ParticleBurst { Time = 0f, Count = 12 }];
+        sparks.Play();
+        _scene.Frame();
+        _scene.Frame();
+
+        _batches.Collect(_scene.World.Renderers, _scene.Runtime.Particles.Systems);
+
+        var batch = FindBatch(PrimitiveMesh.Box, _batches.Particles);
+        var live = sparks.Particles.ToArray();
+        Assert.Equal(12, live.Length);
+        Assert.Equal(live.Length, batch.Count);
+        for (var i = 0; i < live.Length; i++)
+        {
+            var (world, surface) = InstancePacking.Unpack(batch.Instances[i]);
+            Assert.True(Vector3.Distance(live[i].Position, world.Translation) < 1e-4f);
+            Assert.Equal(live[i].Size, world.M11, 4);
+            Assert.Equal(new Vector4(live[i].Color.R, live[i].Color.G, live[i].Color.B, _batches.Particles.Emission), surface);
+        }
+    }
+
+    [Fact]
     public void Batches_grow_past_their_first_capacity_and_then_collect_without_allocating()
     {
         const int count = 2000;
         for (var i = 0; i < count; i++) _scene.Renderer(i % 3 == 0 ? PrimitiveMesh.Box : PrimitiveMesh.Sphere, i % 2 == 0 ? _red : _blue, new Vector3(i, 0, 0));
-        _batches.Collect(_scene.World.Renderers);
+        _batches.Collect(_scene.World.Renderers, _scene.Runtime.Particles.Systems);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        _batches.Collect(_scene.World.Renderers);
+        _batches.Collect(_scene.World.Renderers, _scene.Runtime.Particles.Systems);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
@@ -113,16 +141,16 @@ public sealed class RenderBatchesTests : IDisposable
     public void A_batch_left_empty_is_kept_for_a_while_then_let_go()
     {
         var renderer = _scene.Renderer(PrimitiveMesh.Box, _red);
-        _batches.Collect(_scene.World.Renderers);
+        _batches.Collect(_scene.World.Renderers, _scene.Runtime.Particles.Systems);
         renderer.Enabled = false;
 
-        for (var i = 0; i < RenderBatches.IdleFramesBeforeRelease; i++) _batches.Collect(_scene.World.Renderers);
+        for (var i = 0; i < RenderBatches.IdleFramesBeforeRelease; i++) _batches.Collect(_scene.World.Renderers, _scene.Runtime.Particles.Systems);
         Assert.Equal(1, _batches.Count);
-        _batches.Collect(_scene.World.Renderers);
+        _batches.Collect(_scene.World.Renderers, _scene.Runtime.Particles.Systems);
         Assert.Equal(0, _batches.Count);
 
         renderer.Enabled = true;
-        _batches.Collect(_scene.World.Renderers);
+        _batches.Collect(_scene.World.Renderers, _scene.Runtime.Particles.Systems);
         Assert.Equal([(PrimitiveMesh.Box, _red, 1)], NonEmptyBatches());
     }
 

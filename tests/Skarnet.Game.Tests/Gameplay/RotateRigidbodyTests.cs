@@ -32,7 +32,8 @@ public sealed class RotateRigidbodyTests
         // Tilted, so a turn about its own up axis is not a turn about the world's.
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         part.Transform.LocalRotation = tilt;
-        var body = part.AddComponent<RigidBody>();
+        // The watched body is elsewhere, so physics turning a released body does not add to the part's own spin.
+        var body = h.Runtime.CreateObject("Hub").AddComponent<RigidBody>();
         body.IsKinematic = true;
         var spinner = part.AddComponent<RotateRigidbody>();
         spinner.Rigidbody = body;

@@ -9,6 +9,7 @@ using Modules.Skarnet.Data;
 using Modules.Skarnet.EventHandlers;
 using Modules.Skarnet.Interactors;
 using Modules.Skarnet.Trackers;
+using Modules.Skarnet.UI;
 using Modules.Skarnet.WeaponControll;
 using Modules.Utils;
 using Skarnet.Ecs;
@@ -111,7 +112,8 @@ public sealed class SKProviderTests
             main.Init();
 
             Assert.Equal(
-                [nameof(GameInit), nameof(FixedTrackIssuer), nameof(AimPointerDisplacementSystem), nameof(FlySystem), StateTrackSystemsBuilder.GroupName, nameof(StateCleanupSystem), nameof(OnRestartRoundEnter), nameof(OnNextLevelEnter),
+                [nameof(GameInit), nameof(FixedTrackIssuer), nameof(AimPointerDisplacementSystem), nameof(AimPointerUIDrawer), nameof(FlySystem), nameof(PlayMoveSystem),
+                 nameof(TargetPanelDrawer), nameof(LevelInfoPanelDrawer), StateTrackSystemsBuilder.GroupName, nameof(StateCleanupSystem), nameof(OnRestartRoundEnter), nameof(OnNextLevelEnter),
                  nameof(OnGamePlayStateEnter), nameof(OnRoundCompletedEnter), nameof(OnRoundFailedEnter), nameof(TimedDestructorSystem)],
                 group.Entries.Select(e => e is Systems nested ? nested.Name : e.GetType().Name));
             Assert.Equal(

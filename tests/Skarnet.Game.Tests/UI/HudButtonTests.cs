@@ -85,16 +85,10 @@ public sealed class HudButtonTests : IDisposable
           {"type":"Image","fields":{"_color":"#00000000"}},{"type":"TTSButton"}]}
         """;
 
-    private const string Tutorial = """
-        {"name":"Tutorial","components":[
-          {"type":"RectTransform","fields":{"_anchorMin":[0,0],"_anchorMax":[1,1],"_sizeDelta":[0,0]}},
-          {"type":"Image","fields":{"_color":"#00000000"}},
-          {"type":"TutorialPanel","fields":{"_tutorialBody":{"ref":"body"}}}],
-         "children":[{"name":"Body","id":"body","active":false}]}
-        """;
+    private const string Tutorial = """{"name":"Tutorial","prefab":"prefabs/ui/hud/tutorial_panel"}""";
 
-    /// <summary>A full-screen canvas holding a tap-to-start area and, over it, a tutorial panel with its body.</summary>
-    private void WriteStartScreen(bool withTutorial) => _fixture.Write("prefabs/start",
+    /// <summary>A full-screen canvas holding a tap-to-start area and, over it, the shipped tutorial panel.</summary>
+    private void WriteStartScreen(bool withTutorial) => _fixture.CopyShipped("prefabs/ui/hud/tutorial_panel").Write("prefabs/start",
         """{"kind":"prefab","root":{"name":"Start","components":[{"type":"Canvas"},{"type":"GraphicRaycaster"}],"children":[""" +
         TapArea + (withTutorial ? "," + Tutorial : "") + "]}}");
 
@@ -121,19 +115,23 @@ public sealed class HudButtonTests : IDisposable
     }
 
     [Fact]
-    public void The_tutorial_body_shows_when_its_screen_is_created_and_the_first_press_on_the_panel_puts_it_away()
+    public void The_tutorial_shows_when_its_screen_is_created_and_takes_only_the_first_press_which_puts_it_away()
     {
         WriteStartScreen(withTutorial: true);
         var screen = _fixture.Instantiate("prefabs/start");
+        screen.Transform.Find("Tap")!.SceneObject.GetComponent<TTSButton>()!.Init(_world, _world.NewEntity());
         var panel = screen.Transform.Find("Tutorial")!.SceneObject.GetComponent<TutorialPanel>()!;
         var body = screen.Transform.Find("Tutorial/Body")!.SceneObject;
 
         panel.Init(_world, _world.NewEntity());
         Assert.True(body.ActiveSelf);
 
-        PressAt(new Vector2(360, 640));
+        PressAt(new Vector2(360, 1200));
         Assert.False(body.ActiveSelf);
-        // The panel lies over the start area and takes the press.
         Assert.Empty(StateTags(_world));
+
+        // Put away, the tutorial lets presses through to the start area beneath.
+        PressAt(new Vector2(360, 1200));
+        Assert.Equal([nameof(GamePlayState)], StateTags(_world));
     }
 }

@@ -21,6 +21,10 @@ internal sealed class HudContentFixture : IDisposable
         return this;
     }
 
+    /// <summary>Copies a shipped document into this content folder under the same address.</summary>
+    public HudContentFixture CopyShipped(string address) =>
+        Write(address, File.ReadAllText(Path.Combine(ShippedContentTests.RepositoryContent(), address + ".json")));
+
     public SceneObject Instantiate(string address) => Runtime.Instantiate(Runtime.Content.LoadPrefab(address));
 
     public void Dispose() => Directory.Delete(_content, recursive: true);

@@ -8,5 +8,10 @@ public static class HudContent
     public static void Register(ContentTypes types) =>
         types.Component<TTSButton>()
             .Component<StateTransitionButton>()
-            .Component<TutorialPanel>();
+            .Component<TutorialPanel>()
+            .Component<TargetPanel>()
+            .Component<TargetFrame>()
+            .Component<LevelInfoPanel>()
+            .Component<AimPoinerPanel>()
+            .Component<AmmoAmountPanel>();
 }

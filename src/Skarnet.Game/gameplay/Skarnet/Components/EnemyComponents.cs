@@ -1,3 +1,5 @@
+using Modules.Skarnet.Template;
+using Skarnet.Engine.Animation;
 using Skarnet.Engine.Physics;
 
 namespace Modules.Skarnet.Components;
@@ -12,6 +14,19 @@ public struct Enemy
     public RigidBody[] Rigidbodies;
 }
 
+/// <summary>Spawns its waves of enemies in order.</summary>
+public struct EnemySpawner
+{
+    /// <summary>Spawning a wave stops the aircraft.</summary>
+    public bool StopPlayerMovement;
+
+    /// <summary>The waves, in spawn order.</summary>
+    public EnemyTemplate[] Enemies;
+
+    /// <summary>Index of the next wave.</summary>
+    public int CurrentActive;
+}
+
 /// <summary>On a bookkeeping entity of its own: one enemy slot that a spawner declares.</summary>
 public struct PotentialEnemy;
 
@@ -19,6 +34,12 @@ public struct PotentialEnemy;
 public struct ShowTarget
 {
     public float ShowDelay;
+}
+
+/// <summary>The spawned enemy's appearance animation.</summary>
+public struct DoAnim
+{
+    public Animator Animator;
 }
 
 /// <summary>Marker: a trigger entity has fired, or an enemy is active.</summary>

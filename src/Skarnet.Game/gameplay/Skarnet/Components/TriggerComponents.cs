@@ -1,3 +1,4 @@
+using Skarnet.Engine.Animation;
 using Skarnet.Engine.Scenes;
 
 namespace Modules.Skarnet.Components;
@@ -10,4 +11,13 @@ public struct DistanceTrigger
 
     /// <summary>Activation radius; 0 means the enemy configuration's default applies.</summary>
     public float OverrideDistance;
+}
+
+/// <summary>The animator trigger set when the entity's distance trigger fires.</summary>
+public struct AnimationTrigger
+{
+    /// <summary>Name of the animator's trigger parameter.</summary>
+    public string Name;
+
+    public Animator Animator;
 }

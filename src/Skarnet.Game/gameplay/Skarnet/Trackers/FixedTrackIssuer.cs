@@ -12,8 +12,8 @@ public sealed class FixedTrackIssuer : IRunSystem
 {
     private readonly World _world = null!;
     private readonly TimeService _time = null!;
-    private float _delay;
     private readonly float _step;
+    private float _delay;
 
     /// <param name="step">The tick period in seconds: the engine's physics step when the group is built.</param>
     public FixedTrackIssuer(float step)

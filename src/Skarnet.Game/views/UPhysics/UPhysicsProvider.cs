@@ -1,0 +1,19 @@
+using Modules.Root.ECS;
+using Skarnet.Ecs;
+using Skarnet.Engine.Scenes;
+
+namespace Modules.UPhysics;
+
+/// <summary>
+/// The physics bridges have no systems: their group is empty and named after the asset. The contact and trigger
+/// components that engine callbacks write between runs last through the next run and go at "EndFrame".
+/// </summary>
+public sealed class UPhysicsProvider : DataAsset, ISystemsProvider
+{
+    public Systems GetSystems(World world, Systems endFrame, Systems mainSystems)
+    {
+        endFrame.OneFrame<Collidied>();
+        endFrame.OneFrame<Triggered>();
+        return new Systems(world, Name);
+    }
+}
