@@ -81,8 +81,11 @@ public sealed class ScreenLoopWindowTests : IDisposable
         var start = WaitFor("tap to start", Screens.IsTapToStart);
         Assert.True(Screens.HasTitleAndCoins(start), "the title and the coin counter show");
 
+        // The first tap puts the how-to-play hint away; the next one starts.
         Tap(0.5, 0.5);
-        var headsUp = WaitFor("heads-up", shot => !Screens.IsTapToStart(shot) && !Screens.IsCard(shot));
+        Thread.Sleep(200);
+        Tap(0.5, 0.5);
+        var headsUp = WaitFor("heads-up", Screens.IsHeadsUp);
         Assert.False(Screens.HasTitleAndCoins(headsUp), "the start screen's parts are gone in play");
 
         Key("F6");
@@ -94,7 +97,7 @@ public sealed class ScreenLoopWindowTests : IDisposable
         WaitFor("tap to start of the next level", Screens.IsTapToStart);
 
         Tap(0.5, 0.5);
-        WaitFor("heads-up of the next level", shot => !Screens.IsTapToStart(shot) && !Screens.IsCard(shot));
+        WaitFor("heads-up of the next level", Screens.IsHeadsUp);
         Key("F7");
         game.WaitForLine("Developer: round failed.");
         WaitFor("round failed", Screens.IsCard);
@@ -182,7 +185,7 @@ internal sealed class ScreenShot(string path, Color[] pixels, int width, int hei
     }
 }
 
-/// <summary>What the shipped screens look like: the accent orange, the navy panels, the gold coin.</summary>
+/// <summary>What the shipped screens look like: the accent orange, the navy panels, the gold coin, the heads-up pointer.</summary>
 internal static class Screens
 {
     // Button centres, from the layout of the shipped result cards (y from the top of the 1280-unit screen).
@@ -199,13 +202,20 @@ internal static class Screens
 
     /// <summary>The pill low down with "TAP TO START" in the accent colour, fully faded in.</summary>
     public static bool IsTapToStart(ScreenShot shot) =>
-        shot.Count(0.2, 0.82, 0.8, 0.9, IsAccent) > 2000 && shot.Count(0.15, 0.82, 0.85, 0.9, IsPanel) > 8000;
+        shot.Count(0.2, 0.87, 0.8, 0.94, IsAccent) > 2000 && shot.Count(0.15, 0.87, 0.85, 0.94, IsPanel) > 8000;
 
     /// <summary>The title in white up top and the coin counter in the top-right corner.</summary>
     public static bool HasTitleAndCoins(ScreenShot shot) =>
         shot.Count(0.1, 0.15, 0.9, 0.27, static c => c.R > 235 && c.G > 235 && c.B > 235) > 5000 && HasCoinIn(shot, 0.0, 0.1, fromX: 0.6);
 
     public static bool HasCoinIn(ScreenShot shot, double y0, double y1, double fromX = 0.0) => shot.Count(fromX, y0, 1.0, y1, IsCoin) > 200;
+
+    private static bool IsDark(Color c) => c.R + c.G + c.B < 240;
+
+    /// <summary>The level label up top and the ammo panel in the lower-right corner, with neither the start screen nor a card.</summary>
+    public static bool IsHeadsUp(ScreenShot shot) =>
+        shot.Count(0.4, 0.05, 0.6, 0.1, IsDark) > 4000 && shot.Count(0.4, 0.05, 0.6, 0.1, static c => c.R > 235 && c.G > 235 && c.B > 235) > 300 &&
+        shot.Count(0.7, 0.9, 0.93, 0.95, IsDark) > 3000 && !IsTapToStart(shot) && !IsCard(shot);
 
     /// <summary>A result card: a navy panel in the middle with an accent button at its foot, fully faded and popped in.</summary>
     public static bool IsCard(ScreenShot shot) =>

@@ -143,7 +143,14 @@ public sealed class RoundFlowBootTests : IDisposable
         game.UntilLevelSpawned();
         Settle(game);
 
-        game.Tap(new Vector2(game.Runtime.Screen.Width / 2f, game.Runtime.Screen.Height / 2f));
+        var centre = new Vector2(game.Runtime.Screen.Width / 2f, game.Runtime.Screen.Height / 2f);
+        var tutorial = game.Screen(MainScreens.TTS)!.Transform.Find("Tutorial Panel/Body")!.SceneObject;
+        Assert.True(tutorial.ActiveSelf);
+        // The first tap puts the how-to-play hint away; the next one starts.
+        game.Tap(centre);
+        Assert.False(tutorial.ActiveSelf);
+        Assert.Equal([TapToStart], game.ActiveScreens());
+        game.Tap(centre);
         Assert.Equal([GamePlay], game.ActiveScreens());
         Assert.True(DeveloperCommands.CompleteRound(game.Runtime));
         game.Frame();
@@ -172,7 +179,9 @@ public sealed class RoundFlowBootTests : IDisposable
         var game = new ShippedGameLaunch(_dataDirectory);
         game.UntilLevelSpawned();
         Settle(game);
-        game.Tap(new Vector2(game.Runtime.Screen.Width / 2f, game.Runtime.Screen.Height / 3f));
+        var start = new Vector2(game.Runtime.Screen.Width / 2f, game.Runtime.Screen.Height / 3f);
+        game.Tap(start);
+        game.Tap(start);
         Assert.True(DeveloperCommands.FailRound(game.Runtime));
         game.Frame();
         Settle(game);
