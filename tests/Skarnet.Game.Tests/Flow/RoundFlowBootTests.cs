@@ -209,4 +209,30 @@ public sealed class RoundFlowBootTests : IDisposable
         Assert.Equal(1, game.World.Filter<Inc<NextLevelState>>().Count);
         Assert.Equal(2, game.Problems.Count(p => p.Contains("refused: no round is being played", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void Steady_frames_on_the_start_screen_and_on_a_result_screen_allocate_nothing()
+    {
+        var game = new ShippedGameLaunch(_dataDirectory);
+        game.UntilLevelSpawned();
+        // The first seconds are not steady: the advert SDK is still loading its first adverts.
+        for (var i = 0; i < 600; i++) game.Frame();
+        Assert.Equal(0, AllocatedOver(game, 120));
+
+        game.Enter<GamePlayState>();
+        game.Enter<RoundCompletedState>();
+        Settle(game);
+        Assert.Equal(0, AllocatedOver(game, 120));
+    }
+
+    private static long AllocatedOver(ShippedGameLaunch game, int frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            game.Clock.Advance(1.0 / 60);
+            game.Runtime.Tick();
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }
