@@ -256,13 +256,16 @@ internal sealed class SceneGraph
     {
         if (!obj.ActiveInHierarchy) return;
         into.AddRange(obj.Components);
-        foreach (var child in obj.Transform.Children) CollectActive(child.SceneObject, into);
+        // Indexed: enumerating the read-only view would allocate on every activation.
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) CollectActive(children[i].SceneObject, into);
     }
 
     private static void CollectAll(SceneObject obj, List<SceneComponent> into)
     {
         into.AddRange(obj.Components);
-        foreach (var child in obj.Transform.Children) CollectAll(child.SceneObject, into);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) CollectAll(children[i].SceneObject, into);
     }
 
     private void RunList(List<SceneComponent?> components, Action<SceneComponent> callback, string what)
