@@ -189,7 +189,7 @@ internal sealed class ScreenShot(string path, Color[] pixels, int width, int hei
 internal static class Screens
 {
     // Button centres, from the layout of the shipped result cards (y from the top of the 1280-unit screen).
-    public const double NextButtonY = 904.0 / 1280;
+    public const double NextButtonY = 924.0 / 1280;
     public const double RetryButtonY = 794.0 / 1280;
 
     private static bool IsAccent(Color c) => Near(c, 255, 122, 26);
