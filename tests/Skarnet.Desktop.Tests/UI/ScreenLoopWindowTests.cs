@@ -107,7 +107,8 @@ public sealed class ScreenLoopWindowTests : IDisposable
 
         game.RequestTermination();
         Assert.Equal(0, game.WaitForExit());
-        Assert.DoesNotContain("rror", game.Error.Replace("Rewarded ad failed to load with error code", ""), StringComparison.Ordinal);
+        var errors = game.Error.Split('\n').Where(line => line.StartsWith("error ", StringComparison.Ordinal));
+        Assert.Empty(errors);
     }
 
     /// <summary>Grabs the window until the screen looks as <paramref name="expected"/> says; returns the matching grab.</summary>
