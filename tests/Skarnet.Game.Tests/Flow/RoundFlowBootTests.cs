@@ -59,9 +59,20 @@ public sealed class RoundFlowBootTests : IDisposable
         Assert.Equal(["levels/level_01"], game.RequestedLevels());
         Assert.False(game.LevelJustSpawned);
         Assert.True(LoadingContent(game).ActiveInHierarchy);
+        var bar = LoadingContent(game).GetComponentInChildren<Slider>()!;
+        var filled = new List<float>();
+        while (!game.LevelJustSpawned)
+        {
+            Assert.True(filled.Count < 120, "No level spawned.");
+            Assert.Empty(game.ActiveScreens());
+            filled.Add(bar.Value);
+            game.Frame();
+        }
 
-        game.UntilLevelSpawned();
-
+        // The bar fills no faster than the minimum load time and never goes back.
+        Assert.Equal(0f, filled[0]);
+        Assert.Equal(filled.Order(), filled);
+        Assert.InRange(filled[^1], 0.8f, 1f);
         Assert.True(game.Runtime.Time.Time - requestedAt > AddressableLevelSpawner.MinLoadSeconds);
         Assert.Equal([TapToStart], game.ActiveScreens());
         Assert.Equal(["level_01"], game.SpawnedLevelRoots().Select(n => n.Replace("(Clone)", "")));
@@ -132,7 +143,14 @@ public sealed class RoundFlowBootTests : IDisposable
         game.UntilLevelSpawned();
         Settle(game);
 
-        game.Tap(new Vector2(game.Runtime.Screen.Width / 2f, game.Runtime.Screen.Height / 2f));
+        var centre = new Vector2(game.Runtime.Screen.Width / 2f, game.Runtime.Screen.Height / 2f);
+        var tutorial = game.Screen(MainScreens.TTS)!.Transform.Find("Tutorial Panel/Body")!.SceneObject;
+        Assert.True(tutorial.ActiveSelf);
+        // The first tap puts the how-to-play hint away; the next one starts.
+        game.Tap(centre);
+        Assert.False(tutorial.ActiveSelf);
+        Assert.Equal([TapToStart], game.ActiveScreens());
+        game.Tap(centre);
         Assert.Equal([GamePlay], game.ActiveScreens());
         Assert.True(DeveloperCommands.CompleteRound(game.Runtime));
         game.Frame();
@@ -161,7 +179,9 @@ public sealed class RoundFlowBootTests : IDisposable
         var game = new ShippedGameLaunch(_dataDirectory);
         game.UntilLevelSpawned();
         Settle(game);
-        game.Tap(new Vector2(game.Runtime.Screen.Width / 2f, game.Runtime.Screen.Height / 3f));
+        var start = new Vector2(game.Runtime.Screen.Width / 2f, game.Runtime.Screen.Height / 3f);
+        game.Tap(start);
+        game.Tap(start);
         Assert.True(DeveloperCommands.FailRound(game.Runtime));
         game.Frame();
         Settle(game);
@@ -188,5 +208,31 @@ public sealed class RoundFlowBootTests : IDisposable
         Assert.Equal([TapToStart], game.ActiveScreens());
         Assert.Equal(1, game.World.Filter<Inc<NextLevelState>>().Count);
         Assert.Equal(2, game.Problems.Count(p => p.Contains("refused: no round is being played", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Steady_frames_on_the_start_screen_and_on_a_result_screen_allocate_nothing()
+    {
+        var game = new ShippedGameLaunch(_dataDirectory);
+        game.UntilLevelSpawned();
+        // The first seconds are not steady: the advert SDK is still loading its first adverts.
+        for (var i = 0; i < 600; i++) game.Frame();
+        Assert.Equal(0, AllocatedOver(game, 120));
+
+        game.Enter<GamePlayState>();
+        game.Enter<RoundCompletedState>();
+        Settle(game);
+        Assert.Equal(0, AllocatedOver(game, 120));
+    }
+
+    private static long AllocatedOver(ShippedGameLaunch game, int frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            game.Clock.Advance(1.0 / 60);
+            game.Runtime.Tick();
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

@@ -3,20 +3,10 @@ using Skarnet.Engine.Scenes;
 
 namespace UICoreECS;
 
-/// <summary>Activates its object on a show and deactivates it on a hide, then hands over at once.</summary>
-public sealed class ActiveSwitcher : AScreenSwitcher
+/// <summary>Activates its object on a show and deactivates it on a hide.</summary>
+public sealed class ActiveSwitcher : InstantScreenSwitcher
 {
     [Authored] private SceneObject? _screen = null;
 
-    public override void Show(int current)
-    {
-        _screen?.SetActive(true);
-        ShowNext(current);
-    }
-
-    public override void Hide(int current)
-    {
-        _screen?.SetActive(false);
-        HideNext(current);
-    }
+    protected override void Switch(bool shown) => _screen?.SetActive(shown);
 }

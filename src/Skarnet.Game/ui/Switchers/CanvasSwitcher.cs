@@ -3,8 +3,8 @@ using Skarnet.Engine.UI;
 
 namespace UICoreECS;
 
-/// <summary>Enables a canvas and its raycaster on a show and disables both on a hide, then hands over at once.</summary>
-public sealed class CanvasSwitcher : AScreenSwitcher
+/// <summary>Enables a canvas and its raycaster on a show and disables both on a hide.</summary>
+public sealed class CanvasSwitcher : InstantScreenSwitcher
 {
     [Authored] private Canvas? _canvas = null;
     [Authored] private GraphicRaycaster? _raycaster = null;
@@ -15,21 +15,9 @@ public sealed class CanvasSwitcher : AScreenSwitcher
         set => _canvas = value;
     }
 
-    public override void Show(int current)
+    protected override void Switch(bool shown)
     {
-        Switch(true);
-        ShowNext(current);
-    }
-
-    public override void Hide(int current)
-    {
-        Switch(false);
-        HideNext(current);
-    }
-
-    private void Switch(bool enabled)
-    {
-        if (_canvas is not null) _canvas.Enabled = enabled;
-        if (_raycaster is not null) _raycaster.Enabled = enabled;
+        if (_canvas is not null) _canvas.Enabled = shown;
+        if (_raycaster is not null) _raycaster.Enabled = shown;
     }
 }

@@ -3,20 +3,13 @@ using Skarnet.Engine.UI;
 
 namespace UICoreECS;
 
-/// <summary>Lets presses reach the screen on a show and stops them on a hide, then hands over at once.</summary>
-public sealed class RaycasterSwitcher : AScreenSwitcher
+/// <summary>Lets presses reach the screen on a show and stops them on a hide.</summary>
+public sealed class RaycasterSwitcher : InstantScreenSwitcher
 {
     [Authored] private GraphicRaycaster? _raycaster = null;
 
-    public override void Show(int current)
+    protected override void Switch(bool shown)
     {
-        if (_raycaster is not null) _raycaster.Enabled = true;
-        ShowNext(current);
-    }
-
-    public override void Hide(int current)
-    {
-        if (_raycaster is not null) _raycaster.Enabled = false;
-        HideNext(current);
+        if (_raycaster is not null) _raycaster.Enabled = shown;
     }
 }
