@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Skarnet.Desktop.Device;
 using Skarnet.Desktop.Ads;
+using Skarnet.Desktop.Autoplay;
 using Skarnet.Desktop.Debug;
 using Skarnet.Desktop.Rendering;
 using Skarnet.Desktop.UI;
@@ -80,7 +81,8 @@ internal static class WindowRunner
         var pacing = new WindowPacing();
         var overlay = new DebugOverlay(Raylib.GetFontDefault());
         using var scene = new SceneRenderer(runtime.Log);
-        var adverts = new AdOverlayDrawer(runtime);
+        var adverts = new AdOverlayDrawer(runtime, waitForClose: !settings.Autoplay);
+        var autoPlayer = settings.Autoplay ? new AutoPlayer() : null;
         var developer = new DeveloperTools();
         var screenshotSaved = false;
         string? stopReason = null;
@@ -96,7 +98,8 @@ internal static class WindowRunner
 
             var gameArea = Letterbox.GameArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Screen.Resize(gameArea.Width, gameArea.Height);
-            MouseInput.Poll(runtime.Pointer, gameArea, adverts.CoversGame);
+            if (autoPlayer is not null) autoPlayer.Feed(runtime);
+            else MouseInput.Poll(runtime.Pointer, gameArea, adverts.CoversGame);
 
             if (fixedStep is { } manual) manual.Clock.Advance(manual.Step);
             runtime.Tick();
