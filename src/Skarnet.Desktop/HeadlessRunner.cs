@@ -1,3 +1,4 @@
+using Skarnet.Desktop.Autoplay;
 using Skarnet.Engine;
 using Skarnet.Engine.Input;
 using Skarnet.Engine.Timing;
@@ -19,6 +20,7 @@ internal static class HeadlessRunner
         runtime.Log.Info(
             $"Headless run: {step:0.######} s per frame, {settings.Limits.Describe()}, content {settings.ContentRoot}, data {settings.DataDirectory}");
         var script = settings.InputScript is { } input ? new InputScriptPlayer(input) : null;
+        var autoPlayer = settings.Autoplay ? new AutoPlayer() : null;
         var startedAt = clock.Now;
         if (!RuntimeStartup.TryBoot(runtime)) return ExitCodes.Failure;
 
@@ -32,6 +34,7 @@ internal static class HeadlessRunner
             }
             clock.Advance(step);
             script?.FeedDue(clock.Now - startedAt, runtime.Pointer);
+            autoPlayer?.Feed(runtime);
             runtime.Tick();
             afterFrame?.Invoke(runtime);
             stopReason = runtime.QuitRequested ? "the game quit" : settings.Limits.Reached(runtime.Time);

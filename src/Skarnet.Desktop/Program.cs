@@ -71,6 +71,11 @@ internal static class Program
         CustomParser = OptionValueParsers.InputScriptFile,
     };
 
+    private static readonly Option<bool> AutoplayOption = new("--autoplay")
+    {
+        Description = "The game plays itself: it taps start and the result buttons and drags the sight onto the target frames.",
+    };
+
     private static int Main(string[] args)
     {
         var result = CreateRootCommand().Parse(args);
@@ -88,11 +93,12 @@ internal static class Program
 
         var root = new RootCommand("Skarnet, a 3D arcade game. Opens the game window unless --headless is given.")
         {
-            Headless, Frames, Seconds, FixedDelta, DataDirectory, ContentRoot, Screenshot, ScreenshotFrame, InputScriptOption, validate,
+            Headless, Frames, Seconds, FixedDelta, DataDirectory, ContentRoot, Screenshot, ScreenshotFrame, InputScriptOption, AutoplayOption, validate,
         };
         root.Validators.Add(RequireContentFolder);
         root.Validators.Add(RequireWindowForScreenshot);
         root.Validators.Add(RequireHeadlessForInputScript);
+        root.Validators.Add(RefuseAutoplayWithInputScript);
         root.SetAction(parse =>
         {
             var settings = new RunSettings(
@@ -105,6 +111,7 @@ internal static class Program
                     : null)
             {
                 InputScript = parse.GetValue(InputScriptOption),
+                Autoplay = parse.GetValue(AutoplayOption),
             };
             return parse.GetValue(Headless) ? HeadlessRunner.Run(settings) : WindowRunner.Run(settings);
         });
@@ -138,6 +145,12 @@ internal static class Program
             else if (TryRead(command, Frames, out var frames) && frame > frames)
                 command.AddError($"--screenshot-frame {frame} comes after the last frame (--frames {frames}).");
         }
+    }
+
+    private static void RefuseAutoplayWithInputScript(CommandResult command)
+    {
+        if (command.GetResult(InputScriptOption) is not null && TryRead(command, AutoplayOption, out var autoplay) && autoplay)
+            command.AddError("--autoplay and --input-script both drive the pointer; choose one.");
     }
 
     private static void RequireHeadlessForInputScript(CommandResult command)

@@ -15,4 +15,7 @@ internal sealed record RunSettings(
 {
     /// <summary>Pointer input to play in a headless run.</summary>
     public InputScript? InputScript { get; init; }
+
+    /// <summary>The game plays itself through the pointer (taps the buttons, aims at the target frames).</summary>
+    public bool Autoplay { get; init; }
 }

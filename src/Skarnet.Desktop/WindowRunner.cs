@@ -1,6 +1,8 @@
 using Raylib_cs;
 using Skarnet.Desktop.Device;
 using Skarnet.Desktop.Ads;
+using Skarnet.Desktop.Autoplay;
+using Skarnet.Desktop.Debug;
 using Skarnet.Desktop.Rendering;
 using Skarnet.Desktop.UI;
 using Skarnet.Engine;
@@ -79,7 +81,9 @@ internal static class WindowRunner
         var pacing = new WindowPacing();
         var overlay = new DebugOverlay(Raylib.GetFontDefault());
         using var scene = new SceneRenderer(runtime.Log);
-        var adverts = new AdOverlayDrawer(runtime);
+        var adverts = new AdOverlayDrawer(runtime, waitForClose: !settings.Autoplay);
+        var autoPlayer = settings.Autoplay ? new AutoPlayer() : null;
+        var developer = new DeveloperTools();
         var screenshotSaved = false;
         string? stopReason = null;
         while (stopReason is null)
@@ -90,10 +94,12 @@ internal static class WindowRunner
                 break;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+            developer.HandleKeys(runtime);
 
             var gameArea = Letterbox.GameArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Screen.Resize(gameArea.Width, gameArea.Height);
-            MouseInput.Poll(runtime.Pointer, gameArea, adverts.CoversGame);
+            if (autoPlayer is not null) autoPlayer.Feed(runtime);
+            else MouseInput.Poll(runtime.Pointer, gameArea, adverts.CoversGame);
 
             if (fixedStep is { } manual) manual.Clock.Advance(manual.Step);
             runtime.Tick();
@@ -102,6 +108,7 @@ internal static class WindowRunner
 
             Raylib.BeginDrawing();
             scene.Draw(runtime, gameArea);
+            developer.Draw(runtime, gameArea);
             ScreenEffectsDrawer.Draw(runtime, gameArea);
             ui.Draw(runtime, gameArea);
             adverts.Present(gameArea);

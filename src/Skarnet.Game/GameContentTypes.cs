@@ -1,13 +1,16 @@
 using Modules.CameraUtils;
 using Modules.Ads;
 using Modules.Flow;
+using Modules.Joystick;
 using Modules.KelmarPack;
 using Modules.Root;
 using Modules.Skarnet;
+using Modules.Skarnet.UI;
 using Modules.UPhysics;
 using Modules.UserInput;
 using Modules.Utils;
 using Modules.ViewHub;
+using UICoreECS;
 using Skarnet.Engine.Content;
 
 namespace Skarnet.Game;
@@ -24,10 +27,13 @@ public static class GameContentTypes
         ViewHubContent.Register(types);
         UPhysicsContent.Register(types);
         UserInputContent.Register(types);
+        JoystickContent.Register(types);
         CameraUtilsContent.Register(types);
         GameplayContent.Register(types);
+        HudContent.Register(types);
         AdsContent.Register(types);
         AnalyticsContent.Register(types);
+        UIContent.Register(types);
         return types;
     }
 }

@@ -46,6 +46,9 @@ public sealed partial class SkarnetProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    /// <summary>The child's process id (its window carries it, for tools that find windows).</summary>
+    public int Id => _process.Id;
+
     public string Output
     {
         get { lock (_output) return _output.ToString(); }

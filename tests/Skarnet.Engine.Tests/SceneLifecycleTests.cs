@@ -39,6 +39,30 @@ public sealed class SceneLifecycleTests : IDisposable
         Assert.Equal(3, Probe.Journal.Count(e => e == "P:step"));
     }
 
+    private sealed class Quiet : SceneComponent;
+
+    [Fact]
+    public void Switching_a_subtree_off_and_on_again_allocates_nothing()
+    {
+        _t.Runtime.Boot(loadFirstScene: false);
+        var root = _t.Runtime.CreateObject("Frame");
+        root.AddComponent<Quiet>();
+        for (var i = 0; i < 4; i++) _t.Runtime.CreateObject($"Part {i}", root.Transform).AddComponent<Quiet>();
+        _t.Frames(1);
+        root.SetActive(false);
+        root.SetActive(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(root.Transform.Children[3].SceneObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Deactivating_a_parent_disables_the_subtree_and_reactivating_enables_it_without_a_second_load()
     {

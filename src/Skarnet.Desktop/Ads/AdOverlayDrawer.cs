@@ -28,10 +28,11 @@ internal sealed class AdOverlayDrawer
     private readonly Font _font;
     private readonly byte[] _line = new byte[64];
 
-    public AdOverlayDrawer(EngineRuntime runtime)
+    /// <param name="waitForClose">Adverts wait for a click on their close button; off when nobody is there to click.</param>
+    public AdOverlayDrawer(EngineRuntime runtime, bool waitForClose)
     {
         _sdk = runtime.Ads as SimulatedMediationSdk;
-        if (_sdk is not null) _sdk.ClosesByItself = false;
+        if (_sdk is not null) _sdk.ClosesByItself = !waitForClose;
         _font = Raylib.GetFontDefault();
     }
 

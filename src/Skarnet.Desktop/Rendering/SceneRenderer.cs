@@ -89,7 +89,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Points GL at the game area with the view's matrices (raylib wants them transposed).</summary>
-    private static void Begin3D(PixelRect gameArea, in SceneView view)
+    internal static void Begin3D(PixelRect gameArea, in SceneView view)
     {
         Rlgl.DrawRenderBatchActive();
         // GL counts viewport rows from the bottom of the window.
@@ -103,7 +103,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Puts back raylib's 2D state for whatever draws over the scene.</summary>
-    private static void End3D()
+    internal static void End3D()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

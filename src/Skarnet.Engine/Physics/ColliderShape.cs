@@ -4,7 +4,7 @@ using Jitter2.LinearMath;
 
 namespace Skarnet.Engine.Physics;
 
-internal enum ShapeKind
+public enum ShapeKind
 {
     Box,
     Sphere,
@@ -15,7 +15,7 @@ internal enum ShapeKind
 /// The size of a collider's shape in world units (its object's scale applied): half extents for a box, the radius
 /// for a sphere, radius and half length of the straight part (along local Y) for a capsule.
 /// </summary>
-internal readonly record struct ShapeSize(ShapeKind Kind, Vector3 HalfExtents, float Radius, float HalfLength)
+public readonly record struct ShapeSize(ShapeKind Kind, Vector3 HalfExtents, float Radius, float HalfLength)
 {
     // Jitter rejects degenerate shapes; a collider scaled to nothing keeps a sliver.
     private const float Smallest = 1e-4f;
@@ -31,13 +31,16 @@ internal readonly record struct ShapeSize(ShapeKind Kind, Vector3 HalfExtents, f
         return new ShapeSize(ShapeKind.Capsule, Vector3.Zero, radius, MathF.Max(height * 0.5f - radius, 0f));
     }
 
-    public RigidBodyShape CreateShape() => Kind switch
+    internal RigidBodyShape CreateShape() => Kind switch
     {
         ShapeKind.Box => new BoxShape(HalfExtents * 2f),
         ShapeKind.Sphere => new SphereShape(Radius),
         _ => new CapsuleShape(Radius, HalfLength * 2f),
     };
 }
+
+/// <summary>A collider's shape where the simulation has it now: its size in world units and the pose of its centre.</summary>
+public readonly record struct ColliderGeometry(ShapeSize Size, Vector3 Position, Quaternion Rotation);
 
 /// <summary>
 /// The Jitter shape of one collider: its size and its pose in the frame of the body that carries it, and the
@@ -62,14 +65,20 @@ internal sealed class ColliderShape : TransformedShape
 
     public Quaternion LocalRotation { get; }
 
+    /// <summary>The shape where its body stands now.</summary>
+    public ColliderGeometry Geometry
+    {
+        get
+        {
+            Pose(out var position, out var rotation);
+            return new ColliderGeometry(Size, position, rotation);
+        }
+    }
+
     /// <summary>Exact test of this shape, where its body stands now, against a sphere.</summary>
     public bool OverlapsSphere(Vector3 center, float radius)
     {
-        var body = RigidBody;
-        Quaternion bodyRotation = body.Orientation;
-        Vector3 bodyPosition = body.Position;
-        var rotation = bodyRotation * LocalRotation;
-        var origin = bodyPosition + Vector3.Transform(LocalPosition, bodyRotation);
+        Pose(out var origin, out var rotation);
         var local = Vector3.Transform(center - origin, Quaternion.Conjugate(rotation));
         Vector3 closest = Size.Kind switch
         {
@@ -79,5 +88,15 @@ internal sealed class ColliderShape : TransformedShape
         };
         var reach = radius + Size.Radius;
         return Vector3.DistanceSquared(local, closest) <= reach * reach;
+    }
+
+    /// <summary>Where the shape's centre is and how it is turned, with its body where it stands now.</summary>
+    private void Pose(out Vector3 position, out Quaternion rotation)
+    {
+        var body = RigidBody;
+        Quaternion bodyRotation = body.Orientation;
+        Vector3 bodyPosition = body.Position;
+        position = bodyPosition + Vector3.Transform(LocalPosition, bodyRotation);
+        rotation = bodyRotation * LocalRotation;
     }
 }

@@ -32,6 +32,9 @@ public abstract class Collider : SceneComponent
     /// <summary>The body this collider moves with; null while it is static or out of the simulation.</summary>
     public RigidBody? AttachedRigidBody => Shape is null ? null : Owner;
 
+    /// <summary>Where the simulation has the shape now and how big it is; null while the collider is out of it.</summary>
+    public ColliderGeometry? Geometry => Shape?.Geometry;
+
     /// <summary>The shape in the simulation; null while out of it.</summary>
     internal ColliderShape? Shape { get; set; }
 

@@ -74,6 +74,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Colliders in the simulation, static or carried by a body.</summary>
     public int ColliderCount => _shapes.Count;
 
+    /// <summary>The colliders in the simulation, in no set order; enumerating allocates nothing. Read between steps only.</summary>
+    public LiveColliders Colliders => new(_shapes);
+
     internal bool TryGetShape(ulong shapeId, out ColliderShape shape) => _shapes.TryGetValue(shapeId, out shape!);
 
     /// <summary>One fixed step: pending joins, kinematic drive and forces, the Jitter step, poses back to transforms, entry callbacks.</summary>

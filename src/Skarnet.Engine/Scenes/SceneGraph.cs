@@ -256,14 +256,16 @@ internal sealed class SceneGraph
     {
         if (!obj.ActiveInHierarchy) return;
         into.AddRange(obj.Components);
-        // By index: enumerating the read-only view would box an enumerator on every activation.
-        for (var i = 0; i < obj.Transform.ChildCount; i++) CollectActive(obj.Transform.GetChild(i).SceneObject, into);
+        // Indexed: enumerating the read-only view would allocate on every activation.
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) CollectActive(children[i].SceneObject, into);
     }
 
     private static void CollectAll(SceneObject obj, List<SceneComponent> into)
     {
         into.AddRange(obj.Components);
-        for (var i = 0; i < obj.Transform.ChildCount; i++) CollectAll(obj.Transform.GetChild(i).SceneObject, into);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) CollectAll(children[i].SceneObject, into);
     }
 
     private void RunList(List<SceneComponent?> components, Action<SceneComponent> callback, string what)

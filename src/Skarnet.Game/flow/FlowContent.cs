@@ -8,5 +8,6 @@ public static class FlowContent
 {
     public static void Register(ContentTypes types) =>
         types.Component<LevelSpawnerProvider>()
+            .Component<AnimatedLevelLoadingView>()
             .Asset<LevelsCollection>();
 }

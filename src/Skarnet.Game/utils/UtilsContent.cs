@@ -1,6 +1,7 @@
 using Modules.Currency;
 using Modules.Upgradables.Data;
 using Modules.Utils.Data;
+using Modules.VibroService;
 using Modules.VibroService.Installers;
 using Skarnet.Engine.Content;
 
@@ -20,6 +21,9 @@ public static class UtilsContent
             .Component<LPWWaterChunk>()
             .Component<WalletUI>()
             .Component<DestroyInTime>()
-            .Component<AnimTween>();
+            .Component<AnimTween>()
+            .Component<TapAnimTrigger>()
+            .Component<VibroSwitchButton>()
+            .Component<TapFX>();
     }
 }

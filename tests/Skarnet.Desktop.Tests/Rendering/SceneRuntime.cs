@@ -34,9 +34,10 @@ internal sealed class SceneRuntime : IDisposable
         return renderer;
     }
 
-    public void Frame()
+    /// <param name="dt">Frames of 0.02 s or more include a physics step.</param>
+    public void Frame(double dt = 1.0 / 60.0)
     {
-        _clock.Advance(1.0 / 60.0);
+        _clock.Advance(dt);
         Runtime.Tick();
     }
 

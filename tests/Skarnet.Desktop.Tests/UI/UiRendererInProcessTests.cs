@@ -104,21 +104,5 @@ public sealed class UiRendererInProcessTests : IDisposable
         Raylib.EndDrawing();
     }
 
-    private static int CountWhitePixels()
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var count = 0;
-            for (var y = 0; y < image.Height; y++)
-                for (var x = 0; x < image.Width; x++)
-                    if (Raylib.GetImageColor(image, x, y) is { R: > 200, G: > 200, B: > 200 }) count++;
-            return count;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+    private static int CountWhitePixels() => ScreenPixels.Count(static pixel => pixel is { R: > 200, G: > 200, B: > 200 });
 }

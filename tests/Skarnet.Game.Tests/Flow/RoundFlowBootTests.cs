@@ -1,45 +1,85 @@
+using System.Numerics;
+using Modules.Currency;
 using Modules.EventGroup;
 using Modules.LevelSpawner;
+using Modules.Skarnet.UI;
 using Skarnet.Ecs;
+using Skarnet.Engine.Logging;
+using Skarnet.Engine.Preferences;
+using Skarnet.Engine.Scenes;
+using Skarnet.Engine.UI;
 using Skarnet.Game.Tests.Root;
 using UICoreECS;
 
 namespace Skarnet.Game.Tests.Flow;
 
-/// <summary>The round cycle over the shipped scenes, levels and providers, booted from the start scene.</summary>
+/// <summary>The round cycle over the shipped scenes, levels, providers and screens, booted from the start scene.</summary>
 [Collection(ContainerSingletons.Name)]
 public sealed class RoundFlowBootTests : IDisposable
 {
-    private const int TapToStart = 0;
-    private const int RoundCompleted = 2;
-    private const int RoundFailed = 3;
+    private const int TapToStart = (int)MainScreens.TTS;
+    private const int GamePlay = (int)MainScreens.GamePlay;
+    private const int RoundCompleted = (int)MainScreens.RoundCompleted;
+    private const int RoundFailed = (int)MainScreens.RoundFailed;
+    // Long enough for any shipped screen or loading transition to end.
+    private const int SettleFrames = 40;
 
     private readonly string _dataDirectory = Directory.CreateTempSubdirectory("skarnet-round-").FullName;
 
     public void Dispose() => Directory.Delete(_dataDirectory, recursive: true);
 
+    private static SceneObject LoadingContent(ShippedGameLaunch game) =>
+        game.Runtime.RootObjects.Single(o => o.GetComponent<AnimatedLevelLoadingView>() is not null).Transform.Find("Content")!.SceneObject;
+
+    private static void Settle(ShippedGameLaunch game)
+    {
+        for (var i = 0; i < SettleFrames; i++) game.Frame();
+    }
+
+    /// <summary>Whether the screen's object is on and faded fully in.</summary>
+    private static bool IsVisible(ECSUIScreen? screen) =>
+        screen is not null && screen.SceneObject.ActiveInHierarchy && screen.GetComponent<CanvasGroup>()!.Alpha == 1f;
+
+    private static Vector2 CentreOf(ECSUIScreen screen, string path) =>
+        RectTransform.Of(screen.Transform.Find(path)!.SceneObject).ScreenRect.Center;
+
     [Fact]
-    public void The_first_launch_requests_level_0_hides_the_screens_and_offers_tap_to_start_in_the_run_that_sees_the_spawned_level()
+    public void The_first_launch_loads_level_0_behind_the_loading_view_and_shows_tap_to_start_in_the_run_that_sees_the_spawned_level()
     {
         var game = new ShippedGameLaunch(_dataDirectory);
         // The scene load ran no group yet: the first run is the next frame.
         Assert.Empty(game.RequestedLevels());
         game.Frame();
-        Assert.Equal([ShowScreenTag.HideAllID], game.ScreenRequests());
+        // The layer was cleared, which creates no screen.
+        Assert.True(game.World.Filter<Inc<UIScreen>>().IsEmpty);
         // The spawner's group runs before the game's, so it takes the request up in the next run.
         Assert.Empty(game.RequestedLevels());
         game.Frame();
         var requestedAt = game.Runtime.Time.Time;
         Assert.Equal(["levels/level_01"], game.RequestedLevels());
         Assert.False(game.LevelJustSpawned);
+        Assert.True(LoadingContent(game).ActiveInHierarchy);
+        var bar = LoadingContent(game).GetComponentInChildren<Slider>()!;
+        var filled = new List<float>();
+        while (!game.LevelJustSpawned)
+        {
+            Assert.True(filled.Count < 120, "No level spawned.");
+            Assert.Empty(game.ActiveScreens());
+            filled.Add(bar.Value);
+            game.Frame();
+        }
 
-        game.UntilLevelSpawned();
-
+        // The bar fills no faster than the minimum load time and never goes back.
+        Assert.Equal(0f, filled[0]);
+        Assert.Equal(filled.Order(), filled);
+        Assert.InRange(filled[^1], 0.8f, 1f);
         Assert.True(game.Runtime.Time.Time - requestedAt > AddressableLevelSpawner.MinLoadSeconds);
-        Assert.Equal([ShowScreenTag.HideAllID, TapToStart], game.ScreenRequests());
+        Assert.Equal([TapToStart], game.ActiveScreens());
         Assert.Equal(["level_01"], game.SpawnedLevelRoots().Select(n => n.Replace("(Clone)", "")));
-        game.Frame();
-        Assert.Equal([ShowScreenTag.HideAllID, TapToStart], game.ScreenRequests());
+        Settle(game);
+        Assert.Equal([TapToStart], game.ActiveScreens());
+        Assert.True(IsVisible(game.Screen(MainScreens.TTS)));
+        Assert.False(LoadingContent(game).ActiveInHierarchy);
         Assert.Empty(game.Problems);
     }
 
@@ -49,9 +89,13 @@ public sealed class RoundFlowBootTests : IDisposable
         var first = new ShippedGameLaunch(_dataDirectory);
         first.UntilLevelSpawned();
         first.Enter<GamePlayState>();
-        first.ClearScreenRequests();
+        Assert.Equal(2, first.World.Filter<Inc<UIScreen>>().Count);
+        Assert.Equal([GamePlay], first.ActiveScreens());
         first.Enter<RoundCompletedState>();
-        Assert.Equal([RoundCompleted], first.ScreenRequests());
+        Assert.Equal([RoundCompleted], first.ActiveScreens());
+        Settle(first);
+        Assert.True(IsVisible(first.Screen(MainScreens.RoundCompleted)));
+        Assert.False(first.Screen(MainScreens.GamePlay)!.SceneObject.ActiveSelf);
         Assert.Empty(first.Problems);
 
         // Closed without pressing any button: the progress was written when the round completed.
@@ -70,22 +114,125 @@ public sealed class RoundFlowBootTests : IDisposable
         var game = new ShippedGameLaunch(_dataDirectory);
         game.UntilLevelSpawned();
         game.Enter<GamePlayState>();
-        game.ClearScreenRequests();
         game.Enter<RoundFailedState>();
-        Assert.Equal([RoundFailed], game.ScreenRequests());
+        Assert.Equal([RoundFailed], game.ActiveScreens());
 
-        game.ClearScreenRequests();
         game.Enter<RestartRoundState>();
-        Assert.Equal([ShowScreenTag.HideAllID], game.ScreenRequests());
+        Assert.Empty(game.ActiveScreens());
         Assert.Equal(1, game.World.Filter<Inc<NextLevelState>>().Count);
         Assert.True(game.World.Filter<Inc<RestartRoundState>>().IsEmpty);
         game.Frame();
         Assert.Equal(["levels/level_01", "levels/level_01"], game.RequestedLevels());
+        Assert.True(LoadingContent(game).ActiveInHierarchy);
 
         game.UntilLevelSpawned();
         game.Frame();
         Assert.Equal(["levels/level_01"], game.RequestedLevels());
         Assert.Equal(["level_01"], game.SpawnedLevelRoots().Select(n => n.Replace("(Clone)", "")));
+        Assert.Equal([TapToStart], game.ActiveScreens());
         Assert.Empty(game.Problems);
+    }
+
+    [Fact]
+    public void Taps_on_the_shipped_screens_play_a_round_through_to_the_next_level_with_the_balance_on_the_result_screen()
+    {
+        var stored = new PreferencesStore(Path.Combine(_dataDirectory, GameHost.PreferencesFile), new Log());
+        stored.SetInt(Wallet.WALLET_SAVE_KEY + "0", 120);
+        stored.Save();
+        var game = new ShippedGameLaunch(_dataDirectory);
+        game.UntilLevelSpawned();
+        Settle(game);
+
+        var centre = new Vector2(game.Runtime.Screen.Width / 2f, game.Runtime.Screen.Height / 2f);
+        var tutorial = game.Screen(MainScreens.TTS)!.Transform.Find("Tutorial Panel/Body")!.SceneObject;
+        Assert.True(tutorial.ActiveSelf);
+        // The first tap puts the how-to-play hint away; the next one starts.
+        game.Tap(centre);
+        Assert.False(tutorial.ActiveSelf);
+        Assert.Equal([TapToStart], game.ActiveScreens());
+        game.Tap(centre);
+        Assert.Equal([GamePlay], game.ActiveScreens());
+        Assert.True(DeveloperCommands.CompleteRound(game.Runtime));
+        game.Frame();
+        Assert.Equal([RoundCompleted], game.ActiveScreens());
+        Settle(game);
+        var completed = game.Screen(MainScreens.RoundCompleted)!;
+        Assert.Equal("0 <sprite=0>", completed.Transform.Find("Card/Reward")!.SceneObject.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("120 <sprite=0>", completed.Transform.Find("Card/Balance")!.SceneObject.GetComponent<TextLabel>()!.Text);
+
+        game.Tap(CentreOf(completed, "Card/Next/Button"));
+        Assert.Empty(game.ActiveScreens());
+        // The spawner's group runs before the game's, so it takes the request up in the next run.
+        game.Frame();
+        Assert.Equal(["levels/level_01", "levels/level_02"], game.RequestedLevels());
+        game.UntilLevelSpawned();
+        Assert.Equal([TapToStart], game.ActiveScreens());
+        Settle(game);
+        Assert.False(completed.SceneObject.ActiveSelf);
+        Assert.Equal("120 <sprite=0>", game.Screen(MainScreens.TTS)!.Transform.Find("Balance/Label")!.SceneObject.GetComponent<TextLabel>()!.Text);
+        Assert.Empty(game.Problems);
+    }
+
+    [Fact]
+    public void The_retry_button_of_the_failed_screen_offers_the_same_level_again()
+    {
+        var game = new ShippedGameLaunch(_dataDirectory);
+        game.UntilLevelSpawned();
+        Settle(game);
+        var start = new Vector2(game.Runtime.Screen.Width / 2f, game.Runtime.Screen.Height / 3f);
+        game.Tap(start);
+        game.Tap(start);
+        Assert.True(DeveloperCommands.FailRound(game.Runtime));
+        game.Frame();
+        Settle(game);
+        Assert.True(IsVisible(game.Screen(MainScreens.RoundFailed)));
+
+        game.Tap(CentreOf(game.Screen(MainScreens.RoundFailed)!, "Card/Retry/Button"));
+        game.UntilLevelSpawned();
+
+        Assert.Equal([TapToStart], game.ActiveScreens());
+        Assert.Equal(["levels/level_01"], game.RequestedLevels());
+        Assert.Empty(game.Problems);
+    }
+
+    [Fact]
+    public void Developer_commands_outside_a_round_refuse_and_leave_the_state_alone()
+    {
+        var game = new ShippedGameLaunch(_dataDirectory);
+        game.UntilLevelSpawned();
+
+        Assert.False(DeveloperCommands.CompleteRound(game.Runtime));
+        Assert.False(DeveloperCommands.FailRound(game.Runtime));
+        game.Frame();
+
+        Assert.Equal([TapToStart], game.ActiveScreens());
+        Assert.Equal(1, game.World.Filter<Inc<NextLevelState>>().Count);
+        Assert.Equal(2, game.Problems.Count(p => p.Contains("refused: no round is being played", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Steady_frames_on_the_start_screen_and_on_a_result_screen_allocate_nothing()
+    {
+        var game = new ShippedGameLaunch(_dataDirectory);
+        game.UntilLevelSpawned();
+        // The first seconds are not steady: the advert SDK is still loading its first adverts.
+        for (var i = 0; i < 600; i++) game.Frame();
+        Assert.Equal(0, AllocatedOver(game, 120));
+
+        game.Enter<GamePlayState>();
+        game.Enter<RoundCompletedState>();
+        Settle(game);
+        Assert.Equal(0, AllocatedOver(game, 120));
+    }
+
+    private static long AllocatedOver(ShippedGameLaunch game, int frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            game.Clock.Advance(1.0 / 60);
+            game.Runtime.Tick();
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Modules.EventGroup;
 using Modules.LevelSpawner;
 using Modules.Root.ECS;
@@ -38,12 +39,36 @@ internal sealed class ShippedGameLaunch
     public World World { get; }
     public IEnumerable<string> Problems => _lines.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message);
 
-    /// <summary>Screen ids requested so far, oldest first (nothing consumes requests in these runs).</summary>
-    public List<int> ScreenRequests()
+    /// <summary>IDs of the main layer's screens that count as shown, in creation order.</summary>
+    public List<int> ActiveScreens()
     {
         var ids = new List<int>();
-        foreach (var request in World.Filter<Inc<ShowScreenTag>>()) ids.Add(request.Get<ShowScreenTag>().ID);
+        foreach (var entity in World.Filter<Inc<UIScreen>>())
+        {
+            var screen = entity.Get<UIScreen>();
+            if (screen.Layer == (int)Layers.MainLayer && screen.Active) ids.Add(screen.ID);
+        }
         return ids;
+    }
+
+    /// <summary>The created screen of the main layer with this ID, or null before its first request.</summary>
+    public ECSUIScreen? Screen(MainScreens id)
+    {
+        foreach (var entity in World.Filter<Inc<UIScreen>>())
+        {
+            var screen = entity.Get<UIScreen>();
+            if (screen.Layer == (int)Layers.MainLayer && screen.ID == (int)id) return screen.Screen;
+        }
+        return null;
+    }
+
+    /// <summary>A finger press and release at a point of the game area, held for a frame as a real tap is.</summary>
+    public void Tap(Vector2 point)
+    {
+        Runtime.Pointer.Press(point);
+        Frame();
+        Runtime.Pointer.Release();
+        Frame();
     }
 
     public List<string> RequestedLevels()
@@ -81,13 +106,13 @@ internal sealed class ShippedGameLaunch
         Runtime.Tick();
     }
 
-    /// <summary>Runs frames until a level has just spawned; asserts tap-to-start was not offered before.</summary>
+    /// <summary>Runs frames until a level has just spawned; asserts tap-to-start was not shown before.</summary>
     public void UntilLevelSpawned()
     {
         for (var frame = 0; !LevelJustSpawned; frame++)
         {
             Assert.True(frame < 120, "No level spawned.");
-            Assert.DoesNotContain((int)MainScreens.TTS, ScreenRequests());
+            Assert.DoesNotContain((int)MainScreens.TTS, ActiveScreens());
             Frame();
         }
     }
@@ -105,10 +130,5 @@ internal sealed class ShippedGameLaunch
     public void DisarmEnemies()
     {
         foreach (var spawner in World.Filter<Inc<EnemySpawner>>()) spawner.Destroy();
-    }
-
-    public void ClearScreenRequests()
-    {
-        foreach (var request in World.Filter<Inc<ShowScreenTag>>()) request.Destroy();
     }
 }

@@ -202,7 +202,6 @@ public sealed class EnemyBootTests : IDisposable
         Assert.Equal(1f, effects.GlitchStrength);
         Assert.Equal([RoundFailedTracker.LowerHoleHeight, RoundFailedTracker.UpperHoleHeight], ShownHoleHeights(effects));
 
-        game.ClearScreenRequests();
         // Long enough for the fall, and for the enemies' later bullets to arrive.
         for (var i = 0; i < 8 * 60; i++) game.Frame();
 

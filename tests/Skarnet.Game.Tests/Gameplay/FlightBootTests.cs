@@ -93,7 +93,6 @@ public sealed class FlightBootTests : IDisposable
         var flown = game.Runtime.Time.Time - startedAt;
         var arrivedAt = aircraft.Position;
         var expected = config.FlyTime * (1f - config.WinDistance / (finish.Z - start.Z));
-        game.ClearScreenRequests();
         for (var i = 0; i < 120; i++) game.Frame();
 
         Assert.InRange(flown, expected - 2 * Frame, expected + 2 * Frame);
@@ -101,7 +100,7 @@ public sealed class FlightBootTests : IDisposable
         Assert.Equal(arrivedAt, aircraft.Position);
         Assert.Equal(1, game.World.Filter<Inc<GameState>>().Count);
         Assert.Equal(1, game.World.Filter<Inc<RoundCompletedState>>().Count);
-        Assert.Empty(game.ScreenRequests());
+        Assert.Equal([(int)MainScreens.RoundCompleted], game.ActiveScreens());
         // The camera came along: the main camera is behind and above the aircraft at the end.
         var main = game.Runtime.RootObjects.Single(o => o.Name == "Main Camera").Transform.Position;
         Assert.True(main.Z < arrivedAt.Z && main.Y > arrivedAt.Y && Vector3.Distance(main, arrivedAt) < 40f, $"main camera at {main}");

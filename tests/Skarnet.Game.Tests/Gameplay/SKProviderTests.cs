@@ -11,6 +11,7 @@ using Modules.Skarnet.EventHandlers;
 using Modules.Skarnet.Interactors;
 using Modules.Skarnet.Shooting;
 using Modules.Skarnet.Trackers;
+using Modules.Skarnet.UI;
 using Modules.Skarnet.WeaponControll;
 using Modules.Utils;
 using Skarnet.Ecs;
@@ -113,11 +114,12 @@ public sealed class SKProviderTests
             main.Init();
 
             Assert.Equal(
-                [nameof(GameInit), nameof(FixedTrackIssuer), nameof(AimPointerDisplacementSystem), nameof(FlySystem),
+                [nameof(GameInit), nameof(FixedTrackIssuer), nameof(AimPointerDisplacementSystem), nameof(AimPointerUIDrawer), nameof(FlySystem),
                  nameof(DistanceTriggerSystem), nameof(ActivateTriggerSystem), nameof(EnemyLockSystem), nameof(EnemyShootSystem), nameof(PlayerShootSystem),
                  nameof(BulletMovementSystem), nameof(BulletHitTracker), nameof(PlayMoveSystem), nameof(EnemyDestroySystem),
                  nameof(EnemyWaveTracker), nameof(EnemySpawnSystem), nameof(EnemyAnimationSystem), nameof(EnemyActivator), nameof(LookAtPlayerSystem),
-                 nameof(RoundFailedTracker), nameof(RoundCompleteTracker), StateTrackSystemsBuilder.GroupName, nameof(StateCleanupSystem), nameof(OnRestartRoundEnter), nameof(OnNextLevelEnter),
+                 nameof(RoundFailedTracker), nameof(RoundCompleteTracker), nameof(TargetPanelDrawer), nameof(LevelInfoPanelDrawer),
+                 StateTrackSystemsBuilder.GroupName, nameof(StateCleanupSystem), nameof(OnRestartRoundEnter), nameof(OnNextLevelEnter),
                  nameof(OnGamePlayStateEnter), nameof(OnRoundCompletedEnter), nameof(OnRoundFailedEnter), nameof(TimedDestructorSystem)],
                 group.Entries.Select(e => e is Systems nested ? nested.Name : e.GetType().Name));
             Assert.Equal(

@@ -8,6 +8,6 @@ public class UtilsContentTests
         var types = GameContentTypes.Create();
 
         Assert.Subset(types.AssetNames.ToHashSet(), new HashSet<string> { "UpgradableValue", "UpgradableVector", "MappingRange", "CurrencyProvider", "VibroSettingsInstaller" });
-        Assert.Subset(types.ComponentNames.ToHashSet(), new HashSet<string> { "LockRotation", "LPWWaterChunk", "WalletUI", "DestroyInTime" });
+        Assert.Subset(types.ComponentNames.ToHashSet(), new HashSet<string> { "LockRotation", "LPWWaterChunk", "WalletUI", "DestroyInTime", "TapFX" });
     }
 }

@@ -1,5 +1,6 @@
 using Modules.BuildingDestruction;
 using Modules.EventGroup;
+using Modules.Joystick;
 using Modules.KelmarPack.StateTrackers.Builders;
 using Modules.Root.ContainerComponentModel;
 using Modules.Root.ECS;
@@ -10,6 +11,7 @@ using Modules.Skarnet.EventHandlers;
 using Modules.Skarnet.Interactors;
 using Modules.Skarnet.Shooting;
 using Modules.Skarnet.Trackers;
+using Modules.Skarnet.UI;
 using Modules.Skarnet.WeaponControll;
 using Modules.Utils;
 using Skarnet.Ecs;
@@ -39,11 +41,15 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
     [Authored] private FlyConfig _flyConfig = null!;
     [Authored] private EnemyConfig _enemyConfig = null!;
     [Authored] private PlayerConfig _playerConfig = null!;
+    [Authored] private JoystickConfig _joystickConfig = null!;
     [Authored] private StateTrackSystemsBuilder _kelmarPackSystemsBuilder = null!;
     [Authored] private DestructionConfig _config = null!;
 
     /// <summary>Handed to the building destructor; not shared through injection.</summary>
     public DestructionConfig DestructionConfig => _config;
+
+    /// <summary>The on-screen joystick's settings, carried for the joystick panel; no system of the game reads them.</summary>
+    public JoystickConfig JoystickConfig => _joystickConfig;
 
     public Systems GetSystems(World world, Systems endFrame, Systems mainSystems)
     {
@@ -62,6 +68,7 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
             .Add(new GameInit())
             .Add(new FixedTrackIssuer(runtime.Time.FixedDeltaTime))
             .Add(new AimPointerDisplacementSystem(runtime.Pointer, runtime.Screen))
+            .Add(new AimPointerUIDrawer())
             .Add(new FlySystem())
             .Add(new DistanceTriggerSystem())
             .Add(new ActivateTriggerSystem())
@@ -79,6 +86,8 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
             .Add(new LookAtPlayerSystem())
             .Add(new RoundFailedTracker(runtime))
             .Add(new RoundCompleteTracker(runtime))
+            .Add(new TargetPanelDrawer())
+            .Add(new LevelInfoPanelDrawer())
             .Add(sessionTrackers.StateTrackSystems)
             .AddStateHandlers()
             .Add(new TimedDestructorSystem());

@@ -9,5 +9,17 @@ public struct ShowScreenTag
     public int ID;
 }
 
+/// <summary>One per created screen, on the screen's own entity; <see cref="Active"/> while it is the shown screen of its layer.</summary>
+public struct UIScreen
+{
+    public int Layer;
+    public int ID;
+    public bool Active;
+    public ECSUIScreen Screen;
+}
+
+/// <summary>Put on a screen's entity each time a request shows it; gone at the next start of the "UICore" group.</summary>
+public struct ScreenUpdateTag;
+
 /// <summary>Posted on a fresh entity once per processed screen request: the screens changed this frame.</summary>
 public struct UIUpdate;
