@@ -286,6 +286,24 @@ public sealed class EnemySystemsTests
     }
 
     [Fact]
+    public void Without_a_bullet_template_a_side_is_reported_once_and_holds_its_fire()
+    {
+        _enemyConfig.BulletView = null;
+        Build(new EnemyShootSystem(_h.Runtime));
+        StartGamePlay();
+        Aircraft(Vector3.Zero);
+        var enemy = Viewed(Placed("Enemy", Vector3.One));
+        enemy.Get<Enemy>();
+        enemy.Get<ActiveTag>();
+
+        for (var i = 0; i < 30; i++) Frame();
+
+        Assert.True(_world.Filter<Inc<BulletMovable>>().IsEmpty);
+        var error = Assert.Single(_h.LogLines.Lines, static l => l.Level == Skarnet.Engine.Logging.LogLevel.Error);
+        Assert.Contains("has no BulletView", error.Message);
+    }
+
+    [Fact]
     public void The_aircraft_fires_from_its_muzzles_in_turn_and_from_itself_without_any()
     {
         var shooter = new PlayerShootSystem(_h.Runtime);
@@ -429,6 +447,34 @@ public sealed class EnemySystemsTests
         Assert.Same(withTriggerPoint ? point : animationObject.Transform, animationEntity.Get<DistanceTrigger>().Trigger);
         Assert.False(animationObject.ActiveSelf);
         Assert.Equal(0, spawnerEntity.Get<EnemySpawner>().CurrentActive);
+    }
+
+    [Fact]
+    public void An_enemy_without_a_scene_object_is_reported_and_neither_declared_nor_spawned()
+    {
+        Build(new ActivateTriggerSystem(), new EnemySpawnSystem(), new EnemyActivator());
+        StartGamePlay();
+        var placed = Placed("E", Vector3.Zero);
+        var spawner = Placed("Spawner", Vector3.Zero).AddComponent<EnemySpawnerTemplate>();
+        AuthoredField.Set(spawner, "_enemies", new[] { Wave(new EnemyData { ShowDelay = 0f }, Data(placed, 0f)) });
+        var entity = _world.NewEntity();
+        spawner.Spawn(entity, _world);
+        entity.Get<ActiveTag>();
+        entity.Get<ActivateTriggerSignal>();
+
+        Frame();
+
+        Assert.Equal(1, _world.Filter<Inc<PotentialEnemy>>().Count);
+        Assert.Equal(placed, Assert.Single(All<Enemy>()).Get<CorvelView>().SceneObject);
+        var error = Assert.Single(_h.LogLines.Lines, static l => l.Level == Skarnet.Engine.Logging.LogLevel.Error);
+        Assert.Contains("enemy 1 of wave 1 of the spawner on 'Spawner' has no target", error.Message);
+    }
+
+    private List<Entity> All<T>() where T : struct
+    {
+        var entities = new List<Entity>();
+        foreach (var entity in _world.Filter<Inc<T>>()) entities.Add(entity);
+        return entities;
     }
 
     [Fact]
