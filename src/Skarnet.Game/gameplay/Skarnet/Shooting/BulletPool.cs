@@ -38,9 +38,6 @@ public sealed class BulletPool
         for (var i = 0; i < capacity; i++) _idle.Push(MakeCopy());
     }
 
-    /// <summary>Copies waiting for a shot.</summary>
-    public int IdleCount => _idle.Count;
-
     /// <summary>
     /// A new bullet entity at <paramref name="position"/>, facing and homing on <paramref name="target"/>, which
     /// marks <paramref name="targetEntity"/> when it hits; it ends with its level.
