@@ -1,3 +1,4 @@
+using Modules.BuildingDestruction;
 using Modules.CameraUtils;
 using Modules.Ads;
 using Modules.Flow;
@@ -26,6 +27,7 @@ public static class GameContentTypes
         UserInputContent.Register(types);
         CameraUtilsContent.Register(types);
         GameplayContent.Register(types);
+        DestructionContent.Register(types);
         AdsContent.Register(types);
         AnalyticsContent.Register(types);
         return types;

@@ -62,6 +62,7 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
             .Add(new AimPointerDisplacementSystem(runtime.Pointer, runtime.Screen))
             .Add(new FlySystem())
             .Add(new PlayMoveSystem())
+            .AddBuildingDestruction(runtime, _config)
             .Add(sessionTrackers.StateTrackSystems)
             .AddStateHandlers()
             .Add(new TimedDestructorSystem());
