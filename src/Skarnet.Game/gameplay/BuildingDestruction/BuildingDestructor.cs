@@ -22,7 +22,8 @@ public sealed class BuildingDestructor : IRunSystem
     private readonly Filter<Inc<Destructable, HP>> _destructable = null!;
     private readonly DestructionConfig _config;
     private readonly IHaptics _haptics;
-    private readonly Random _random = new();
+    // Seeded, so a headless run breaks the same way every time.
+    private readonly Random _random = new(1);
 
     /// <param name="haptics">Plays one selection pulse per broken block, while the player has haptics on.</param>
     public BuildingDestructor(DestructionConfig config, IHaptics haptics)

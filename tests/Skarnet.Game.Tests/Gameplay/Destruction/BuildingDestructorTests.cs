@@ -2,6 +2,8 @@ using System.Numerics;
 using Modules.BuildingDestruction;
 using Modules.BuildingDestruction.EntityTemplates;
 using Modules.Demolition.BuildingDestruction;
+using Modules.Skarnet;
+using Modules.Skarnet.Data;
 using Modules.VibroService;
 using Modules.ViewHub;
 using Skarnet.Ecs;
@@ -151,6 +153,35 @@ public sealed class BuildingDestructorTests : IDisposable
         });
         Assert.All(top, static start => Assert.True(start.Key.Transform.Position.Y < start.Value - 2f, $"{start.Key.Transform.HierarchyPath} did not fall"));
         Assert.True(chunks.Count(static c => c.GetComponent<RigidBody>()!.IsSleeping) >= chunks.Count * 3 / 4, "the fragments are still moving");
+    }
+
+    [Theory]
+    // Spawned bottom first, the upper blocks break in the run that dooms them and never get to react.
+    [InlineData(new[] { 0, 1, 2 }, new[] { true, false, false })]
+    // Spawned top first, each doomed block reacts in the next frame, before it breaks.
+    [InlineData(new[] { 2, 1, 0 }, new[] { true, true, true })]
+    public void A_block_hit_by_an_explosion_reacts_before_it_breaks_and_one_doomed_by_its_support_only_if_it_breaks_a_frame_later(int[] spawnOrder, bool[] reacted)
+    {
+        var column = Column(3, spawnOrder);
+        var burnt = new Material { Name = "burnt" };
+        foreach (var block in column)
+        {
+            var reaction = View(block).AddComponent<ChangeMaterialComponent>();
+            reaction.Renderers = [View(block).GetComponent<MeshRenderer>()!];
+            reaction.Material = burnt;
+            reaction.EntityInit(block, _world, parentOnScene: true);
+        }
+        var pipeline = new Systems(_world)
+            .AddBuildingDestruction(_headless.Runtime, new DestructionConfig())
+            .OneFrame<ExplosionCenterSignal>()
+            .Inject(new PlayerConfig { ExplosionRadius = 1f });
+        pipeline.Init();
+
+        _world.NewEntity().Get<ExplosionCenterSignal>().Point = View(column[0]).Transform.Position;
+        for (var run = 0; run < 3; run++) pipeline.Run();
+
+        Assert.All(column, static b => Assert.True(Collapsed(b)));
+        Assert.Equal(reacted, column.Select(b => View(b).GetComponent<MeshRenderer>()!.Material == burnt));
     }
 
     [Fact]

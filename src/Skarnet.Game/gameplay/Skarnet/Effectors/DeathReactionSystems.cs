@@ -8,7 +8,8 @@ namespace Skarnet.Systems;
 /// <summary>Hands the entity's bodies to physics with a push and, if asked, a random spin.</summary>
 public sealed class AddForceAtDeathSystem : DeathReactionSystem<AddForceAtDeath>
 {
-    private readonly Random _random = new();
+    // Seeded, so a headless run spins the same way every time.
+    private readonly Random _random = new(1);
 
     protected override void React(Entity entity, ref AddForceAtDeath reaction)
     {
