@@ -6,7 +6,7 @@ namespace Skarnet.LevelBuilder;
 /// <summary>
 /// A building: a footprint of blocks stacked storey on storey, each block's bottom at the top of the one below.
 /// Tall buildings wear the shared roof tone on their top storey. Every block above the ground rests on the block
-/// below it, so breaking a block brings down what stands on it.
+/// below it, so breaking a block brings down what stands on it, a storey a frame.
 /// </summary>
 public sealed record Building(string Name, Vector3 FootprintCentre, int Width, int Depth, int Storeys, Tone Tone)
 {
@@ -30,7 +30,10 @@ public sealed record Building(string Name, Vector3 FootprintCentre, int Width, i
     {
         var id = Id;
         var node = new SceneNode(Name).WithId(id).At(FootprintCentre);
-        for (var storey = 0; storey < Storeys; storey++)
+        // Top storey first: blocks bind to entities in document order, and a block doomed by the collapse beneath it
+        // that comes earlier in that order breaks in the next frame, so a building comes down one storey a frame
+        // rather than all at once.
+        for (var storey = Storeys - 1; storey >= 0; storey--)
         {
             var tone = storey == Storeys - 1 && Storeys >= StoreysForRoofBand ? SharedTones.Roof : Tone;
             for (var x = 0; x < Width; x++)
