@@ -170,6 +170,8 @@ public sealed class BuildingDestructorTests : IDisposable
             reaction.Renderers = [View(block).GetComponent<MeshRenderer>()!];
             reaction.Material = burnt;
             reaction.EntityInit(block, _world, parentOnScene: true);
+            // The reaction makes the block damageable again, leaving the maximum its template wrote.
+            Assert.Equal((1f, 1f), (block.Get<HP>().Amount, block.Get<HP>().MaxAmount));
         }
         var pipeline = new Systems(_world)
             .AddBuildingDestruction(_headless.Runtime, new DestructionConfig())
