@@ -1,4 +1,5 @@
 using Modules.BuildingDestruction;
+using Modules.Demolition.BuildingDestruction;
 using Modules.EventGroup;
 using Modules.KelmarPack.StateTrackers.Builders;
 using Modules.LevelSpawner;
@@ -113,6 +114,8 @@ public sealed class SKProviderTests
 
             Assert.Equal(
                 [nameof(GameInit), nameof(FixedTrackIssuer), nameof(AimPointerDisplacementSystem), nameof(AimPointerUIDrawer), nameof(FlySystem), nameof(PlayMoveSystem),
+                 nameof(BuildingDamageSystem), nameof(AddForceAtDeathSystem), nameof(SpawnDeathParticlesSystem), nameof(DisableOnDeathSystem),
+                 nameof(DeathAnimatorSystem), nameof(ChangeMaterialSystem), nameof(BuildingDestructor),
                  nameof(TargetPanelDrawer), nameof(LevelInfoPanelDrawer), StateTrackSystemsBuilder.GroupName, nameof(StateCleanupSystem), nameof(OnRestartRoundEnter), nameof(OnNextLevelEnter),
                  nameof(OnGamePlayStateEnter), nameof(OnRoundCompletedEnter), nameof(OnRoundFailedEnter), nameof(TimedDestructorSystem)],
                 group.Entries.Select(e => e is Systems nested ? nested.Name : e.GetType().Name));

@@ -69,6 +69,7 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
             .Add(new AimPointerUIDrawer())
             .Add(new FlySystem())
             .Add(new PlayMoveSystem())
+            .AddBuildingDestruction(runtime, _config)
             .Add(new TargetPanelDrawer())
             .Add(new LevelInfoPanelDrawer())
             .Add(sessionTrackers.StateTrackSystems)
