@@ -1,3 +1,4 @@
+using Modules.BuildingDestruction;
 using Modules.CameraUtils;
 using Modules.Ads;
 using Modules.Flow;
@@ -31,6 +32,7 @@ public static class GameContentTypes
         CameraUtilsContent.Register(types);
         GameplayContent.Register(types);
         HudContent.Register(types);
+        DestructionContent.Register(types);
         AdsContent.Register(types);
         AnalyticsContent.Register(types);
         UIContent.Register(types);

@@ -6,7 +6,8 @@ namespace Skarnet.LevelBuilder;
 /// <summary>
 /// The breakable block: a 4-unit cube, solid, with its pre-cut fragments waiting inside it. The block object is
 /// scaled to its size, so its renderer box and collider (both unit sized) coincide; the 2 x 2 x 2 chunks are its
-/// children at half scale, inactive, kinematic triggers until the block breaks.
+/// children at half scale, inactive, kinematic triggers until the block breaks. Its template binds the block to a
+/// breakable entity with those chunks; the level sets what the block rests on.
 /// </summary>
 public static class BlockBuilder
 {
@@ -23,13 +24,18 @@ public static class BlockBuilder
     /// </summary>
     public const int ChunkLayer = 0;
 
+    public const string TemplateType = "DestructableTemplate";
+    private const string BlockId = "block";
+
     public static GeneratedPrefab Prefab(Tone tone)
     {
         var block = new SceneNode("Block")
+            .WithId(BlockId)
             .OnLayer(DamageLayer)
             .Scaled(Size)
             .With(Components.MeshRenderer("Box", tone))
-            .With(Components.BoxCollider(isTrigger: false));
+            .With(Components.BoxCollider(isTrigger: false))
+            .With(Components.DestructableTemplate(Enumerable.Range(0, ChunkCount).Select(static i => $"{BlockId}/Chunk {i}")));
         const float chunkScale = 1f / SplitsPerAxis;
         for (var index = 0; index < ChunkCount; index++)
         {

@@ -181,6 +181,17 @@ public static class Components
 
     public static JsonObject LookAtPlayer(string id, string target) => Component("LookAtPlayerComponent", new JsonObject { ["Target"] = Reference(target) }, id);
 
+    /// <summary>A breakable block's template: each chunk's object, collider and body come from the one object the path names.</summary>
+    public static JsonObject DestructableTemplate(IEnumerable<string> chunkPaths) => Component("DestructableTemplate", new JsonObject
+    {
+        ["_chunks"] = new JsonArray([.. chunkPaths.Select(static path => new JsonObject
+        {
+            ["GO"] = Reference(path),
+            ["Collider"] = Reference(path),
+            ["Rigidbody"] = Reference(path),
+        })]),
+    });
+
     public static JsonObject KinematicRigidBody() => Component("RigidBody", new JsonObject { ["_isKinematic"] = true });
 
     private static JsonObject Component(string type, JsonObject fields, string? id = null)

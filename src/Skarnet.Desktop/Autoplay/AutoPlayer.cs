@@ -3,6 +3,7 @@ using Modules.Root.ECS;
 using Modules.Skarnet.UI;
 using Skarnet.Ecs;
 using Skarnet.Engine;
+using Skarnet.Engine.Device.Ads;
 using Skarnet.Engine.Scenes;
 using Skarnet.Engine.UI;
 using UICoreECS;
@@ -52,7 +53,7 @@ internal sealed class AutoPlayer
             return;
         }
 
-        var screen = ShownScreen(runtime);
+        var screen = AdvertOnScreen(runtime) ? null : ShownScreen(runtime);
         if (screen is null)
         {
             StopDragging(runtime);
@@ -97,6 +98,10 @@ internal sealed class AutoPlayer
         runtime.Pointer.Release();
         _dragging = false;
     }
+
+    /// <summary>A full-screen advert covers the game: nobody can tap the game under it.</summary>
+    private static bool AdvertOnScreen(EngineRuntime runtime) =>
+        runtime.Ads is SimulatedMediationSdk sdk && sdk.Overlay.Kind != AdOverlayKind.None;
 
     private static bool NearEdge(Vector2 finger, Vector2 screen) =>
         finger.X < screen.X * EdgeMargin || finger.X > screen.X * (1 - EdgeMargin) ||

@@ -1,4 +1,5 @@
 using Modules.BuildingDestruction;
+using Modules.Demolition.BuildingDestruction;
 using Modules.EventGroup;
 using Modules.KelmarPack.StateTrackers.Builders;
 using Modules.LevelSpawner;
@@ -117,6 +118,8 @@ public sealed class SKProviderTests
                 [nameof(GameInit), nameof(FixedTrackIssuer), nameof(AimPointerDisplacementSystem), nameof(AimPointerUIDrawer), nameof(FlySystem),
                  nameof(DistanceTriggerSystem), nameof(ActivateTriggerSystem), nameof(EnemyLockSystem), nameof(EnemyShootSystem), nameof(PlayerShootSystem),
                  nameof(BulletMovementSystem), nameof(BulletHitTracker), nameof(PlayMoveSystem), nameof(EnemyDestroySystem),
+                 nameof(BuildingDamageSystem), nameof(AddForceAtDeathSystem), nameof(SpawnDeathParticlesSystem), nameof(DisableOnDeathSystem),
+                 nameof(DeathAnimatorSystem), nameof(ChangeMaterialSystem), nameof(BuildingDestructor),
                  nameof(EnemyWaveTracker), nameof(EnemySpawnSystem), nameof(EnemyAnimationSystem), nameof(EnemyActivator), nameof(LookAtPlayerSystem),
                  nameof(RoundFailedTracker), nameof(RoundCompleteTracker), nameof(TargetPanelDrawer), nameof(LevelInfoPanelDrawer),
                  StateTrackSystemsBuilder.GroupName, nameof(StateCleanupSystem), nameof(OnRestartRoundEnter), nameof(OnNextLevelEnter),

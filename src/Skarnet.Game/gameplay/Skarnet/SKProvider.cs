@@ -79,6 +79,7 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
             .Add(new BulletHitTracker())
             .Add(new PlayMoveSystem())
             .Add(new EnemyDestroySystem(runtime))
+            .AddBuildingDestruction(runtime, _config)
             .Add(new EnemyWaveTracker())
             .Add(new EnemySpawnSystem())
             .Add(new EnemyAnimationSystem())

@@ -1,0 +1,50 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+
+namespace Skarnet.Bench.Destruction;
+
+/// <summary>
+/// Peak destruction in the heaviest shipped level, headless: the frame in which hits at the feet of its tallest
+/// buildings break them (damage, reactions, collapse of every storey, fragments handed to physics), and the frames
+/// of the following second while the fragments fall. Every iteration starts from a freshly booted, standing city.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 12)]
+public class DestructionFrameBenchmark
+{
+    private const int FallingFrames = 60;
+    private CityUnderFire _city = null!;
+
+    /// <summary>Buildings hit in the same frame; each hit brings its whole building down.</summary>
+    [Params(1, 8)]
+    public int Hits { get; set; }
+
+    [IterationSetup(Target = nameof(BreakingFrame))]
+    public void StandingCity()
+    {
+        _city = new CityUnderFire();
+        _city.HitTallestBuildings(Hits);
+    }
+
+    [IterationSetup(Target = nameof(FallingFrame))]
+    public void JustBroken()
+    {
+        StandingCity();
+        var standing = _city.StandingBlocks;
+        _city.Frame();
+        Console.WriteLine($"// {Hits} hits broke {standing - _city.StandingBlocks} of {standing} blocks in one frame");
+    }
+
+    [IterationCleanup]
+    public void Cleanup() => _city.Dispose();
+
+    [Benchmark]
+    public void BreakingFrame() => _city.Frame();
+
+    /// <summary>Per frame, over the first second of the fall.</summary>
+    [Benchmark(OperationsPerInvoke = FallingFrames)]
+    public void FallingFrame()
+    {
+        for (var i = 0; i < FallingFrames; i++) _city.Frame();
+    }
+}

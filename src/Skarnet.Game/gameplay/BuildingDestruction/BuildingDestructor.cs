@@ -1,0 +1,101 @@
+using System.Numerics;
+using Modules.BuildingDestruction;
+using Modules.BuildingDestruction.EntityTemplates;
+using Modules.VibroService;
+using Modules.ViewHub;
+using Skarnet.Ecs;
+using Skarnet.Engine.Device;
+using Skarnet.Engine.Physics;
+
+namespace Modules.Demolition.BuildingDestruction;
+
+/// <summary>
+/// Breaks every block whose hit points are gone: the block hides and its fragments go to physics where they stand.
+/// A block resting on a broken one is doomed in turn and breaks with its fragments thrown, so a building falls
+/// storey by storey. Runs in every state.
+/// </summary>
+public sealed class BuildingDestructor : IRunSystem
+{
+    // Each coordinate of the push centre's offset from a fragment is drawn from [-1, 1].
+    private const float PushCentreSpread = 1f;
+
+    private readonly Filter<Inc<Destructable, HP>> _destructable = null!;
+    private readonly DestructionConfig _config;
+    private readonly IHaptics _haptics;
+    // Seeded, so a headless run breaks the same way every time.
+    private readonly Random _random = new(1);
+
+    /// <param name="haptics">Plays one selection pulse per broken block, while the player has haptics on.</param>
+    public BuildingDestructor(DestructionConfig config, IHaptics haptics)
+    {
+        _config = config;
+        _haptics = haptics;
+    }
+
+    public void Run()
+    {
+        foreach (var entity in _destructable)
+        {
+            ref var hp = ref entity.Get<HP>();
+            if (hp.Amount > 0f) continue;
+            ref var destructable = ref entity.Get<Destructable>();
+            foreach (var collider in destructable.Colliders) collider.Enabled = false;
+            if (destructable.Renderer is { } renderer) renderer.Enabled = false;
+            DestroyBlock(entity.Get<Block>().Chunks, hp.isChain);
+            CheckFlying();
+            // Without hit points the block leaves the filter, so it breaks once.
+            entity.Del<HP>();
+        }
+    }
+
+    /// <summary>Hands the fragments to physics; those of a block whose support fell are thrown apart.</summary>
+    public void DestroyBlock(Chunk[] chunks, bool isChain)
+    {
+        foreach (var chunk in chunks)
+        {
+            if (chunk is null) continue;
+            chunk.GO?.SetActive(true);
+            if (chunk.Rigidbody is { } body)
+            {
+                body.IsKinematic = false;
+                if (isChain)
+                {
+                    // Full strength at any distance, the same for every mass.
+                    body.AddExplosionForce(_config.blockPushForce, body.Position + RandomOffset(), 0f, _config.blockUpwardsForce, ForceMode.VelocityChange);
+                }
+            }
+            if (chunk.Collider is { } collider) collider.IsTrigger = false;
+        }
+        Haptic.Play(_haptics, HapticType.Selection);
+    }
+
+    /// <summary>Dooms every standing block whose support has broken.</summary>
+    public void CheckFlying()
+    {
+        foreach (var entity in _destructable)
+        {
+            ref var destructable = ref entity.Get<Destructable>();
+            if (destructable.Support is null) continue;
+            ref var hp = ref entity.Get<HP>();
+            if (hp.Amount <= 0f || !SupportBroken(destructable.Support.GetComponent<EntityRef>())) continue;
+            destructable.Support = null;
+            hp.Amount = 0f;
+            hp.isChain = true;
+        }
+    }
+
+    /// <summary>
+    /// A support entity without hit points has broken (or never could stand). Its hit points are not given back:
+    /// a broken block that got them again would break a second time.
+    /// </summary>
+    private static bool SupportBroken(EntityRef? support)
+    {
+        if (support is null) return false;
+        var entity = support.Entity;
+        return !entity.IsAlive() || !entity.Has<HP>() || entity.Get<HP>().Amount <= 0f;
+    }
+
+    private Vector3 RandomOffset() => new(Spread(), Spread(), Spread());
+
+    private float Spread() => (_random.NextSingle() * 2f - 1f) * PushCentreSpread;
+}

@@ -1,0 +1,25 @@
+using Modules.BuildingDestruction;
+using Skarnet.Ecs;
+
+namespace Skarnet.Systems;
+
+/// <summary>
+/// Fires one kind of death reaction once: for every entity whose hit points have dropped below 1, the reaction
+/// runs and its component is removed. Entities at 1 or more are left alone. Runs in every state.
+/// </summary>
+public abstract class DeathReactionSystem<TReaction> : IRunSystem where TReaction : struct
+{
+    private readonly Filter<Inc<TReaction, HP>> _filter = null!;
+
+    public void Run()
+    {
+        foreach (var entity in _filter)
+        {
+            if (!(entity.Get<HP>().Amount < 1f)) continue;
+            React(entity, ref entity.Get<TReaction>());
+            entity.Del<TReaction>();
+        }
+    }
+
+    protected abstract void React(Entity entity, ref TReaction reaction);
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Modules.BuildingDestruction;
+using Modules.BuildingDestruction.EntityTemplates;
+using Modules.Demolition.BuildingDestruction;
+using Modules.Skarnet;
+using Modules.Skarnet.Data;
+using Modules.VibroService;
+using Modules.ViewHub;
+using Skarnet.Ecs;
+using Skarnet.Engine.Device;
+using Skarnet.Engine.Logging;
+using Skarnet.Engine.Physics;
+using Skarnet.Engine.Preferences;
+using Skarnet.Engine.Rendering;
+using Skarnet.Engine.Scenes;
+using Skarnet.Game.Tests.Utils;
+
+namespace Skarnet.Game.Tests.Gameplay.Destruction;
+
+// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
+using Systems = Skarnet.Ecs.Systems;
+
+/// <summary>Shipped blocks stacked into a column over solid ground: how they break and bring down what they carry.</summary>
+[Collection(VibroFlag.Name)]
+public sealed class BuildingDestructorTests : IDisposable
+{
+    private const float PushForce = 6f;
+    private const float UpwardsForce = 1.2f;
+    private const float BlockSize = 4f;
+    private readonly HeadlessRuntime _headless = new(GameContentTypes.Create(), ShippedContentTests.RepositoryContent());
+    private readonly World _world = new();
+    private readonly RecordedFeedback _haptics = new();
+    private readonly Systems _systems;
+
+    public BuildingDestructorTests()
+    {
+        new VibroSettings(new PreferencesStore(null, new Log())).SetVibro(true);
+        var config = new DestructionConfig { blockPushForce = PushForce, blockUpwardsForce = UpwardsForce };
+        _systems = new Systems(_world).Add(new BuildingDestructor(config, _haptics));
+        _systems.Init();
+        var ground = _headless.Runtime.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.Transform.LocalScale = new Vector3(100f, 1f, 100f);
+        ground.AddComponent<BoxCollider>();
+    }
+
+    public void Dispose() => _headless.Runtime.Physics.Dispose();
+
+    /// <summary>The entities of a column of <paramref name="storeys"/> blocks, bottom first, spawned in <paramref name="spawnOrder"/> (storey indices).</summary>
+    private Entity[] Column(int storeys, int[] spawnOrder, Vector3 at = default)
+    {
+        var template = _headless.Runtime.Content.LoadPrefab("prefabs/blocks/block_mint");
+        var blocks = new SceneObject[storeys];
+        for (var storey = 0; storey < storeys; storey++)
+        {
+            blocks[storey] = _headless.Runtime.Instantiate(template, at + new Vector3(0f, (storey + 0.5f) * BlockSize, 0f), Quaternion.Identity);
+            if (storey > 0) blocks[storey].GetComponent<DestructableTemplate>()!.Support = blocks[storey - 1];
+        }
+        var entities = new Entity[storeys];
+        foreach (var storey in spawnOrder)
+        {
+            entities[storey] = _world.NewEntity();
+            blocks[storey].GetComponent<DestructableTemplate>()!.Spawn(entities[storey], _world);
+        }
+        _headless.Frames(1);
+        return entities;
+    }
+
+    private static SceneObject View(Entity block) => block.Get<CorvelView>().SceneObject;
+
+    private static IEnumerable<SceneObject> Chunks(Entity block) => View(block).Transform.Children.Select(static c => c.SceneObject);
+
+    private static bool Collapsed(Entity block) => !block.Has<HP>() && !View(block).GetComponent<BoxCollider>()!.Enabled;
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(-3f, true)]
+    [InlineData(0.5f, false)]
+    [InlineData(1f, false)]
+    public void A_block_breaks_when_its_hit_points_are_gone_hiding_itself_and_dropping_its_fragments_to_physics(float hitPoints, bool breaks)
+    {
+        var block = Column(1, [0])[0];
+        block.Get<HP>().Amount = hitPoints;
+
+        _systems.Run();
+
+        var view = View(block);
+        Assert.Equal(breaks, !block.Has<HP>());
+        Assert.Equal(!breaks, view.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Equal(!breaks, view.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.All(Chunks(block), chunk =>
+        {
+            Assert.Equal(breaks, chunk.ActiveSelf);
+            Assert.Equal(!breaks, chunk.GetComponent<RigidBody>()!.IsKinematic);
+            Assert.Equal(!breaks, chunk.GetComponent<BoxCollider>()!.IsTrigger);
+            // Broken by a hit, not by a lost support: the fragments drop where they stand.
+            Assert.Equal(Vector3.Zero, chunk.GetComponent<RigidBody>()!.Velocity);
+        });
+        Assert.Equal(breaks ? 1 : 0, _haptics.Count(HapticType.Selection));
+        Assert.Equal(breaks ? 8 : 0, _headless.Runtime.Physics.BodyCount);
+    }
+
+    [Theory]
+    // Spawned bottom first, a block doomed by the one below it comes later in the pass and breaks in the same run.
+    [InlineData(new[] { 0, 1, 2 }, new[] { 1, 1, 1 })]
+    // Spawned top first, each doomed block has had its turn and breaks in the next run.
+    [InlineData(new[] { 2, 1, 0 }, new[] { 1, 2, 3 })]
+    public void Blocks_resting_on_a_broken_one_break_in_turn_with_their_fragments_thrown_up_and_away(int[] spawnOrder, int[] brokenInRun)
+    {
+        var column = Column(3, spawnOrder);
+        var thrown = new bool[3];
+        var broken = new int[3];
+        column[0].Get<HP>().Amount = 0f;
+
+        for (var run = 1; run <= 3; run++)
+        {
+            var standing = column.Select(static b => b.Has<HP>()).ToArray();
+            _systems.Run();
+            for (var storey = 0; storey < 3; storey++)
+            {
+                if (!standing[storey] || column[storey].Has<HP>()) continue;
+                broken[storey] = run;
+                // Right after the break, before any physics step: a change of velocity of the push's full strength, upwards.
+                thrown[storey] = Chunks(column[storey]).All(static c =>
+                    c.GetComponent<RigidBody>()!.Velocity is var v && MathF.Abs(v.Length() - PushForce) < 1e-3f && v.Y > 0f);
+            }
+        }
+
+        Assert.Equal(brokenInRun, broken);
+        Assert.Equal([false, true, true], thrown);
+        Assert.All(column, static b => Assert.Null(b.Get<Destructable>().Support));
+        // Each block breaks once: a broken support does not get its hit points back.
+        Assert.Equal(3, _haptics.Count(HapticType.Selection));
+        Assert.All(column, static b => Assert.True(Collapsed(b)));
+    }
+
+    [Fact]
+    public void Released_fragments_fall_scatter_a_little_and_come_to_rest_on_the_ground_or_on_each_other()
+    {
+        var column = Column(3, [0, 1, 2]);
+        column[0].Get<HP>().Amount = 0f;
+        _systems.Run();
+        var top = Chunks(column[2]).ToDictionary(static c => c, static c => c.Transform.Position.Y);
+
+        _headless.Frames(360);
+
+        var chunks = column.SelectMany(Chunks).ToList();
+        Assert.All(chunks, static chunk =>
+        {
+            var position = chunk.Transform.Position;
+            Assert.InRange(position.Y, 0.9f, 2f * BlockSize);
+            Assert.InRange(new Vector2(position.X, position.Z).Length(), 0f, 6f * BlockSize);
+        });
+        Assert.All(top, static start => Assert.True(start.Key.Transform.Position.Y < start.Value - 2f, $"{start.Key.Transform.HierarchyPath} did not fall"));
+        Assert.True(chunks.Count(static c => c.GetComponent<RigidBody>()!.IsSleeping) >= chunks.Count * 3 / 4, "the fragments are still moving");
+    }
+
+    [Theory]
+    // Spawned bottom first, the upper blocks break in the run that dooms them and never get to react.
+    [InlineData(new[] { 0, 1, 2 }, new[] { true, false, false })]
+    // Spawned top first, each doomed block reacts in the next frame, before it breaks.
+    [InlineData(new[] { 2, 1, 0 }, new[] { true, true, true })]
+    public void A_block_hit_by_an_explosion_reacts_before_it_breaks_and_one_doomed_by_its_support_only_if_it_breaks_a_frame_later(int[] spawnOrder, bool[] reacted)
+    {
+        var column = Column(3, spawnOrder);
+        var burnt = new Material { Name = "burnt" };
+        foreach (var block in column)
+        {
+            var reaction = View(block).AddComponent<ChangeMaterialComponent>();
+            reaction.Renderers = [View(block).GetComponent<MeshRenderer>()!];
+            reaction.Material = burnt;
+            reaction.EntityInit(block, _world, parentOnScene: true);
+            // The reaction makes the block damageable again, leaving the maximum its template wrote.
+            Assert.Equal((1f, 1f), (block.Get<HP>().Amount, block.Get<HP>().MaxAmount));
+        }
+        var pipeline = new Systems(_world)
+            .AddBuildingDestruction(_headless.Runtime, new DestructionConfig())
+            .OneFrame<ExplosionCenterSignal>()
+            .Inject(new PlayerConfig { ExplosionRadius = 1f });
+        pipeline.Init();
+
+        _world.NewEntity().Get<ExplosionCenterSignal>().Point = View(column[0]).Transform.Position;
+        for (var run = 0; run < 3; run++) pipeline.Run();
+
+        Assert.All(column, static b => Assert.True(Collapsed(b)));
+        Assert.Equal(reacted, column.Select(b => View(b).GetComponent<MeshRenderer>()!.Material == burnt));
+    }
+
+    [Fact]
+    public void A_block_on_a_support_without_hit_points_stands_until_some_block_breaks_and_a_support_removed_otherwise_never_brings_it_down()
+    {
+        var onHpLess = Column(2, [0, 1]);
+        onHpLess[0].Del<HP>();
+        var onRemoved = Column(2, [0, 1], at: new Vector3(20f, 0f, 0f));
+        var elsewhere = Column(1, [0], at: new Vector3(-20f, 0f, 0f))[0];
+        _headless.Runtime.Destroy(View(onRemoved[0]));
+        _headless.Frames(1);
+
+        for (var i = 0; i < 5; i++) _systems.Run();
+        Assert.Equal(1f, onHpLess[1].Get<HP>().Amount);
+
+        elsewhere.Get<HP>().Amount = 0f;
+        _systems.Run();
+        _systems.Run();
+
+        Assert.True(Collapsed(onHpLess[1]));
+        Assert.False(Collapsed(onRemoved[1]));
+        Assert.Equal(1f, onRemoved[1].Get<HP>().Amount);
+    }
+}
