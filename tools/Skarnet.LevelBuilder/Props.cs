@@ -26,19 +26,22 @@ public static class Props
     private const string EnemyAnimatorAddress = "animations/enemy_turret";
     private const string EnemyId = "enemy";
     private const string EnemyLookId = "enemy_look";
+    private const string EnemyDeathId = "enemy_death";
 
     /// <summary>
     /// A turret standing on a roof; its origin is the roof point it stands on. Its own solid box on the damage layer
     /// lets an explosion reach it once it is bound to an entity. Its body waits sunk in the roof until its animator
-    /// raises it; its head, with the barrel along +Z, turns to the aircraft.
+    /// raises it; its head, with the barrel along +Z, turns to the aircraft while the enemy has hit points left; the
+    /// explosion that takes them switches the body off.
     /// </summary>
     public static GeneratedPrefab Enemy { get; } = new(EnemyAddress, new SceneNode("Enemy")
         .WithId(EnemyId)
         .OnLayer(BlockBuilder.DamageLayer)
         .With(Components.BoxCollider(isTrigger: false, center: new(0, 1.5f, 0), size: new(2.4f, 3f, 2.4f)))
         .With(Components.Animator(EnemyAnimatorAddress))
-        .With(Components.ViewElement(EnemyLookId))
+        .With(Components.ViewElement(EnemyLookId, EnemyDeathId))
         .With(Components.LookAtPlayer(EnemyLookId, $"{EnemyId}/Body/Head"))
+        .With(Components.DisableOnDeath(EnemyDeathId, $"{EnemyId}/Body"))
         .Add(new SceneNode("Body")
             .Add(SceneNode.Shape("Base", "Box", SharedTones.Enemy).At(0, 0.6f, 0).Scaled(2.4f, 1.2f, 2.4f))
             .Add(new SceneNode("Head").At(0, 1.9f, 0)

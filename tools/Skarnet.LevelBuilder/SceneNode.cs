@@ -179,6 +179,12 @@ public static class Components
     public static JsonObject ViewElement(params string[] components) =>
         Component("ViewElement", new JsonObject { ["_components"] = new JsonArray([.. components.Select(static c => Reference(c))]) });
 
+    /// <summary>Switches the object at <paramref name="target"/> off when its entity dies; gives the entity its hit points.</summary>
+    public static JsonObject DisableOnDeath(string id, string target) => Component("DisableOnDeathComponent", new JsonObject
+    {
+        ["DisableOnDeath"] = new JsonObject { ["Targets"] = new JsonArray(Reference(target)) },
+    }, id);
+
     public static JsonObject LookAtPlayer(string id, string target) => Component("LookAtPlayerComponent", new JsonObject { ["Target"] = Reference(target) }, id);
 
     /// <summary>A breakable block's template: each chunk's object, collider and body come from the one object the path names.</summary>

@@ -158,6 +158,10 @@ public sealed class EnemyBootTests : IDisposable
         RunUntil(game, () => !game.World.Filter<Inc<Enemy>>().IsEmpty, 20f, "An enemy's activation");
         var enemy = game.World.Filter<Inc<Enemy>>().First();
         var enemyAt = enemy.Get<CorvelView>().Transform.Position;
+        var body = enemy.Get<CorvelView>().Transform.Find("Body")!;
+        var head = body.Find("Head")!;
+        game.Frame();
+        Assert.True(Vector3.Dot(head.Forward, Vector3.Normalize(AircraftTransform(game).Position - head.Position)) > 0.999f, "the head does not face the aircraft");
 
         // As the target frames do when the pointer enters the enemy's frame.
         enemy.Get<TargetAcquiring>();
@@ -180,6 +184,11 @@ public sealed class EnemyBootTests : IDisposable
         RunUntil(game, () => enemy.Has<DesroyedTag>(), 3f, "The hit");
         Assert.False(bullet.IsAlive());
         Assert.True(Vector3.Distance(Explosion(game)!.Transform.Position, enemyAt) < 1e-3f);
+        // The explosion took the enemy's hit points: its body is gone and its head turns no more.
+        Assert.False(body.SceneObject.ActiveSelf);
+        var lastLook = head.Rotation;
+        for (var i = 0; i < 30; i++) game.Frame();
+        Assert.Equal(lastLook, head.Rotation);
         Assert.Equal(1, Haptics(game).Count(HapticType.MediumImpact));
         // Locked before its first shot, it never fired.
         Assert.Empty(BulletsAt(game, Aircraft(game)));
