@@ -21,7 +21,7 @@ public sealed class CurrencyProviderTests
     [Fact]
     public void The_provider_builds_the_currency_group_shares_one_loaded_facade_and_clears_change_signals_at_the_end_of_the_frame()
     {
-        var engine = new HeadlessEngine();
+        var engine = new HeadlessRuntime();
         engine.Runtime.Preferences.SetInt("c_wallet_0", 21);
         engine.Runtime.Preferences.SetInt("c_wallet_1", 4);
         var world = new World();

@@ -13,24 +13,24 @@ public class LockRotationTests
     [InlineData(3.1f, -0.7f, 0.9f)]
     public void KeepsTheWorldRotationItHadAtStartWhileItsParentTurns(float yaw, float pitch, float roll)
     {
-        var engine = new HeadlessEngine();
+        var engine = new HeadlessRuntime();
         var parent = engine.Runtime.CreateObject("Parent");
         var child = engine.Runtime.CreateObject("Locked", parent.Transform);
         child.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
         var lockRotation = child.AddComponent<LockRotation>();
         // The rotation it keeps is the one at start, not the one when it was added.
         child.Transform.Rotation = Tilted;
-        engine.Frame();
+        engine.Frames(1, dt: 0.02);
 
         parent.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, roll);
         parent.Transform.Position = new Vector3(5f, 0f, 0f);
-        engine.Frame();
+        engine.Frames(1, dt: 0.02);
 
         AssertSameRotation(Tilted, lockRotation.startRotation);
         AssertSameRotation(Tilted, child.Transform.Rotation);
         Assert.True(Vector3.Distance(parent.Transform.TransformPoint(new Vector3(0f, 0f, 2f)), child.Transform.Position) < 1e-4f,
             "the locked object still moves with its parent");
-        Assert.Empty(engine.Sink.Lines);
+        Assert.Empty(engine.LogLines.Lines);
     }
 
     private static void AssertSameRotation(Quaternion expected, Quaternion actual)

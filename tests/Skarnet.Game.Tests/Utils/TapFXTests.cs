@@ -17,7 +17,7 @@ public class TapFXTests
     private static readonly Vector3 Crate = new(4f, 1f, 6f);
     private static readonly Vector3 Pillar = new(-4f, 2f, 0f);
 
-    private readonly HeadlessEngine _engine = new();
+    private readonly HeadlessRuntime _engine = new();
     private readonly Camera _camera;
     private readonly SceneObject _effect;
     private readonly TapFX _tap;
@@ -48,7 +48,7 @@ public class TapFXTests
         panel.AddComponent<Image>();
         _tap = panel.AddComponent<TapFX>();
         _tap.Effect = _effect;
-        _engine.Frame();
+        _engine.Frames(1, dt: 0.02);
     }
 
     public static TheoryData<string, Vector3> Targets => new()
@@ -76,7 +76,7 @@ public class TapFXTests
         Assert.True(Vector3.Distance(target, copy.Transform.Position) < 0.02f, $"{what}: expected {target}, spawned at {copy.Transform.Position}");
         Assert.Equal(Quaternion.Identity, copy.Transform.Rotation);
         Assert.Null(copy.Transform.Parent);
-        Assert.Empty(_engine.Sink.Lines);
+        Assert.Empty(_engine.LogLines.Lines);
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public class TapFXTests
         Press(new Vector2(360f, 1270f));
 
         Assert.Empty(Spawned());
-        Assert.Empty(_engine.Sink.Lines);
+        Assert.Empty(_engine.LogLines.Lines);
     }
 
     [Fact]
@@ -96,11 +96,11 @@ public class TapFXTests
 
         Press(new Vector2(first.X, first.Y));
         _engine.Runtime.Pointer.Press(new Vector2(first.X, first.Y));
-        _engine.Frame();
+        _engine.Frames(1, dt: 0.02);
         _engine.Runtime.Pointer.MoveTo(new Vector2(second.X, second.Y));
-        _engine.Frame();
+        _engine.Frames(1, dt: 0.02);
         _engine.Runtime.Pointer.Release();
-        _engine.Frame();
+        _engine.Frames(1, dt: 0.02);
         Press(new Vector2(second.X, second.Y));
 
         var positions = Spawned().Select(s => s.Transform.Position).ToList();
@@ -117,15 +117,15 @@ public class TapFXTests
         Press(new Vector2(360f, 640f));
 
         Assert.Empty(Spawned());
-        Assert.Contains(_engine.Sink.Lines, line => line.Message.Contains("TapFX on 'Canvas/Tap Area'", StringComparison.Ordinal));
+        Assert.Contains(_engine.LogLines.Lines, line => line.Message.Contains("TapFX on 'Canvas/Tap Area'", StringComparison.Ordinal));
     }
 
     private void Press(Vector2 point)
     {
         _engine.Runtime.Pointer.Press(point);
-        _engine.Frame();
+        _engine.Frames(1, dt: 0.02);
         _engine.Runtime.Pointer.Release();
-        _engine.Frame();
+        _engine.Frames(1, dt: 0.02);
     }
 
     private List<SceneObject> Spawned() => _engine.Runtime.RootObjects.Where(o => o.Name == "Spark").ToList();

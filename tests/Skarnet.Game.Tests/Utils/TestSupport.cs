@@ -18,30 +18,6 @@ internal sealed class CapturedLog
     public IReadOnlyList<(LogLevel Level, string Message)> Lines => _sink.Lines;
 }
 
-/// <summary>A booted runtime on an empty scene, advanced by hand.</summary>
-internal sealed class HeadlessEngine
-{
-    private readonly ManualClock _clock = new();
-
-    public HeadlessEngine()
-    {
-        var log = new Log();
-        log.AddSink(Sink);
-        Runtime = new EngineRuntime(new ContentLibrary(Path.GetTempPath(), new ContentTypes()), _clock, new PreferencesStore(null, log), log);
-        Runtime.Boot(loadFirstScene: false);
-    }
-
-    public EngineRuntime Runtime { get; }
-
-    public MemoryLogSink Sink { get; } = new();
-
-    public void Frame()
-    {
-        _clock.Advance(0.02);
-        Runtime.Tick();
-    }
-}
-
 /// <summary>Sets authored fields the way content loading does, for fields without a public setter.</summary>
 internal static class AuthoredField
 {

@@ -80,14 +80,14 @@ public class UpgradableValueTests
     [Fact]
     public void ValuesFromString_ReportsThroughTheRuntimeLogOfTheAsset()
     {
-        var engine = new HeadlessEngine();
+        var engine = new HeadlessRuntime();
         var table = new UpgradableValue { Runtime = engine.Runtime };
         SetImportText(table, "1 oops");
 
         table.ValuesFromString();
 
         Assert.Equal([1f], table.Values);
-        Assert.True(engine.Sink.Contains(LogLevel.Warning, "\"oops\""));
+        Assert.True(engine.LogLines.Contains(LogLevel.Warning, "\"oops\""));
     }
 
     private static (UpgradableValue Table, CapturedLog Sink) Importing(string text)

@@ -93,7 +93,7 @@ public sealed class VibroSettingsTests : IDisposable
     [InlineData(0, false)]
     public void The_installer_binds_settings_loaded_from_the_runtime_preferences(int? stored, bool enabled)
     {
-        var engine = new HeadlessEngine();
+        var engine = new HeadlessRuntime();
         if (stored is { } value) engine.Runtime.Preferences.SetInt(Key, value);
         var container = new Container();
 

@@ -63,7 +63,7 @@ public sealed class SimulatedMediationSdk : IMediationSdk
 
     public bool IsInitialized { get; private set; }
 
-    /// <summary>True headless: adverts end by themselves after their length. The window sets it false.</summary>
+    /// <summary>True headless: adverts end by themselves after their length. The window sets it false while a player is there to close them.</summary>
     public bool ClosesByItself { get; set; } = true;
 
     /// <summary>The behaviour in use: the settings document of the content, read on first use, unless set before.</summary>
