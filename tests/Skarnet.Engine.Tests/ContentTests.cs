@@ -62,7 +62,7 @@ public sealed class ContentTests : IDisposable
                  "Path":[{"Offset":[1,2,3],"Anchor":{"ref":"main"}}],
                  "Mask":[0,10],
                  "Turn":[0,90,0]}}]},
-              {"prefab":"prefabs/box","id":"box1","name":"Box One","position":[5,0,0],
+              {"prefab":"prefabs/box","id":"box1","name":"Box One","position":[5,0,0],"scale":2,
                "overrides":[{"path":"Lid","component":"Holder","fields":{"Count":7}},{"path":"Lid","active":false}]}]}
             """);
 
@@ -73,6 +73,7 @@ public sealed class ContentTests : IDisposable
         var box = roots[1];
         Assert.Equal("Box One", box.Name);
         Assert.Equal(new Vector3(5, 0, 0), box.Transform.LocalPosition);
+        Assert.Equal(new Vector3(2, 2, 2), box.Transform.LocalScale);
         var lid = box.Transform.Find("Lid")!.SceneObject;
         Assert.Equal(7, lid.GetComponent<Holder>()!.Count);
         Assert.False(lid.ActiveSelf);

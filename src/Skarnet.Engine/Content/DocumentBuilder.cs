@@ -200,7 +200,8 @@ internal sealed class DocumentBuilder
         if (node.TryGetProperty("rotation", out var rotation)) obj.Transform.LocalRotation = _values.ReadRotation(rotation, path, "rotation");
         if (node.TryGetProperty("scale", out var scale))
         {
-            var v = _values.Floats(scale, 1, 3, typeof(System.Numerics.Vector3), path, "scale");
+            // One number scales evenly, as does a one-element list.
+            var v = scale.ValueKind == JsonValueKind.Number ? [scale.GetSingle()] : _values.Floats(scale, 1, 3, typeof(System.Numerics.Vector3), path, "scale");
             obj.Transform.LocalScale = v.Length == 1 ? new System.Numerics.Vector3(v[0]) : v.Length == 3
                 ? new System.Numerics.Vector3(v[0], v[1], v[2])
                 : throw Error(path, "scale", "a scale is one number or three");
