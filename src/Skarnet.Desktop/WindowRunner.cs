@@ -81,7 +81,7 @@ internal static class WindowRunner
         var pacing = new WindowPacing();
         var overlay = new DebugOverlay(Raylib.GetFontDefault());
         using var scene = new SceneRenderer(runtime.Log);
-        var adverts = new AdOverlayDrawer(runtime, waitForClose: !settings.Autoplay);
+        var adverts = new AdOverlayDrawer(runtime, waitForClose: !settings.Autoplay, ui.Font);
         var autoPlayer = settings.Autoplay ? new AutoPlayer() : null;
         var developer = new DeveloperTools();
         var screenshotSaved = false;

@@ -14,7 +14,7 @@ namespace Skarnet.Desktop.Ads;
 /// </summary>
 internal sealed class AdOverlayDrawer
 {
-    private const int BaseFontSize = 10;
+    private const int BaseFontSize = 14;
     private const int GameAreaHeightPerFontStep = 640;
 
     private static readonly RaylibColor Dim = new(8, 10, 16, 200);
@@ -29,11 +29,11 @@ internal sealed class AdOverlayDrawer
     private readonly byte[] _line = new byte[64];
 
     /// <param name="waitForClose">Adverts wait for a click on their close button; off when nobody is there to click.</param>
-    public AdOverlayDrawer(EngineRuntime runtime, bool waitForClose)
+    public AdOverlayDrawer(EngineRuntime runtime, bool waitForClose, Font font)
     {
         _sdk = runtime.Ads as SimulatedMediationSdk;
         if (_sdk is not null) _sdk.ClosesByItself = !waitForClose;
-        _font = Raylib.GetFontDefault();
+        _font = font;
     }
 
     /// <summary>A full-screen advert is up: the game under it gets no touches.</summary>
@@ -111,9 +111,9 @@ internal sealed class AdOverlayDrawer
     {
         fixed (byte* text = nullTerminated)
         {
-            var size = Raylib.MeasureTextEx(_font, (sbyte*)text, fontSize, fontSize / 10f);
+            var size = Raylib.MeasureTextEx(_font, (sbyte*)text, fontSize, fontSize / 40f);
             var position = new Vector2(box.X + (box.Width - size.X) / 2f, box.Y + (box.Height - size.Y) / 2f);
-            Raylib.DrawTextEx(_font, (sbyte*)text, position, fontSize, fontSize / 10f, colour);
+            Raylib.DrawTextEx(_font, (sbyte*)text, position, fontSize, fontSize / 40f, colour);
         }
     }
 

@@ -25,6 +25,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     private const float ShadowOffset = 0.05f;
 
     private readonly UiFont _font;
+
+    /// <summary>The interface's typeface, for whatever else the window writes over the game.</summary>
+    public Font Font => _font.Font;
     private readonly UiTextures _textures;
     private readonly ConditionalWeakTable<TextLabel, TextLayout> _layouts = new();
 
