@@ -1,3 +1,4 @@
+using Modules.Skarnet.Rewards;
 using Modules.BuildingDestruction;
 using Modules.Skarnet.Data;
 using Modules.Skarnet.Template;
@@ -11,6 +12,7 @@ public static class GameplayContent
 {
     public static void Register(ContentTypes types) =>
         types.Asset<SKProvider>()
+            .Asset<RoundRewardsProvider>()
             .Asset<PlayerConfig>()
             .Asset<FlyConfig>()
             .Asset<EnemyConfig>()

@@ -1,0 +1,14 @@
+using Modules.Root.ECS;
+using Skarnet.Ecs;
+using Skarnet.Engine.Scenes;
+
+namespace Modules.Skarnet.Rewards;
+
+/// <summary>How a round earns coins: a group, listed after the game's own, that pays for every locked enemy.</summary>
+public sealed class RoundRewardsProvider : DataAsset, ISystemsProvider
+{
+    public int CoinsPerLock = 10;
+
+    public Systems GetSystems(World world, Systems endFrame, Systems mainSystems) =>
+        new Systems(world, Name).Add(new LockRewardSystem(CoinsPerLock));
+}
