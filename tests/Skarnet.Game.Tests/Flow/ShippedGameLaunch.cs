@@ -13,14 +13,17 @@ using UICoreECS;
 
 namespace Skarnet.Game.Tests.Flow;
 
-/// <summary>One launch of the game on the shipped content, sharing the data folder with other launches.</summary>
+/// <summary>
+/// One launch of the game on the shipped content, run until the game scene is up; launches that share a data
+/// folder see each other's saves, and without one nothing is written.
+/// </summary>
 internal sealed class ShippedGameLaunch
 {
     private static readonly TimeSpan LoadWait = TimeSpan.FromSeconds(10);
     private readonly ManualClock _clock = new();
     private readonly MemoryLogSink _lines = new();
 
-    public ShippedGameLaunch(string dataDirectory)
+    public ShippedGameLaunch(string? dataDirectory = null)
     {
         var log = new Log();
         log.AddSink(_lines);

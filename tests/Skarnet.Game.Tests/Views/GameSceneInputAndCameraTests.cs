@@ -7,6 +7,7 @@ using Skarnet.Engine;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Timing;
+using Skarnet.Game.Tests.Flow;
 using Skarnet.Game.Tests.Root;
 
 namespace Skarnet.Game.Tests.Views;
@@ -14,31 +15,17 @@ namespace Skarnet.Game.Tests.Views;
 [Collection(ContainerSingletons.Name)]
 public sealed class GameSceneInputAndCameraTests
 {
-    private readonly ManualClock _clock = new();
-    private readonly Log _log = new();
-    private readonly MemoryLogSink _lines = new();
-    private readonly EngineRuntime _runtime;
+    private readonly ShippedGameLaunch _game = new();
 
-    public GameSceneInputAndCameraTests()
-    {
-        _log.AddSink(_lines);
-        _runtime = GameHost.CreateRuntime(new GameHostOptions(ShippedContentTests.RepositoryContent(), null, _clock, _log));
-        _runtime.Boot();
-        for (var frames = 0; _runtime.Scenes.ActiveSceneIndex == 0 && frames < 200; frames++) Frames(1);
-        Assert.Equal(1, _runtime.Scenes.ActiveSceneIndex);
-    }
+    private EngineRuntime Runtime => _game.Runtime;
 
-    private World World => _runtime.RootObjects.Single(o => o.Name == "ECS").GetComponent<EcsStartup>()!.World!;
+    private World World => _game.World;
 
-    private CameraBrain Brain => _runtime.RootObjects.Single(o => o.Name == "Main Camera").GetComponent<CameraBrain>()!;
+    private CameraBrain Brain => Runtime.RootObjects.Single(o => o.Name == "Main Camera").GetComponent<CameraBrain>()!;
 
     private void Frames(int count)
     {
-        for (var i = 0; i < count; i++)
-        {
-            _clock.Advance(1.0 / 60);
-            _runtime.Tick();
-        }
+        for (var i = 0; i < count; i++) _game.Frame();
     }
 
     [Fact]
@@ -53,7 +40,7 @@ public sealed class GameSceneInputAndCameraTests
     public void The_gameplay_camera_is_number_0_and_the_main_camera_sits_behind_and_above_its_target()
     {
         Frames(1);
-        var target = _runtime.RootObjects.Single(o => o.Name == "Camera Target").Transform;
+        var target = Runtime.RootObjects.Single(o => o.Name == "Camera Target").Transform;
 
         var bound = World.Filter<Inc<VirtualCamera>>();
         var camera = bound.First().Get<VirtualCamera>();
@@ -62,13 +49,16 @@ public sealed class GameSceneInputAndCameraTests
         Assert.Same(camera.Camera, Brain.ActiveCamera);
         Assert.True(Vector3.Distance(target.Position + camera.Camera.FollowOffset, Brain.Transform.Position) < 1e-3f);
         Assert.True(Vector3.Dot(Vector3.Normalize(target.Position - Brain.Transform.Position), Brain.Transform.Forward) > 0.999f);
-        Assert.DoesNotContain(_lines.Lines, l => l.Level != LogLevel.Info);
+        Assert.Empty(_game.Problems);
     }
 
     [Fact]
     public void A_switch_request_for_camera_0_takes_the_main_camera_to_the_new_target()
     {
-        var aircraft = _runtime.CreateObject("Aircraft").Transform;
+        // The spawned player asks for camera 0 itself; this request comes after it.
+        _game.UntilLevelSpawned();
+        _game.Frame();
+        var aircraft = Runtime.CreateObject("Aircraft").Transform;
         aircraft.Position = new Vector3(40, 30, 200);
         ref var request = ref World.NewEntity().Get<SwitchCameraTag>();
         request = new SwitchCameraTag { CameraId = 0, LookAt = true, Follow = true, LookAtTarget = aircraft, FollowTarget = aircraft };
@@ -82,10 +72,10 @@ public sealed class GameSceneInputAndCameraTests
     [Fact]
     public void A_tap_on_the_screen_reaches_the_game_world_as_signals()
     {
-        _runtime.Pointer.Press(new Vector2(360, 640));
+        Runtime.Pointer.Press(new Vector2(360, 640));
         Frames(1);
         var pressFrame = (World.Filter<Inc<OnScreenTapDown>>().Count, World.Filter<Inc<OnScreenHold>>().Count);
-        _runtime.Pointer.Release();
+        Runtime.Pointer.Release();
         Frames(1);
 
         Assert.Equal((1, 1), pressFrame);

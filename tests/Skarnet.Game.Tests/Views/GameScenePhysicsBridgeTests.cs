@@ -3,6 +3,7 @@ using Modules.UPhysics;
 using Skarnet.Ecs;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Timing;
+using Skarnet.Game.Tests.Flow;
 using Skarnet.Game.Tests.Root;
 
 namespace Skarnet.Game.Tests.Views;
@@ -13,26 +14,18 @@ public sealed class GameScenePhysicsBridgeTests
     [Fact]
     public void In_the_shipped_game_scene_bridge_components_written_between_runs_last_one_run()
     {
-        var clock = new ManualClock();
-        var runtime = GameHost.CreateRuntime(new GameHostOptions(ShippedContentTests.RepositoryContent(), null, clock, new Log()));
-        runtime.Boot();
-        void Frame()
-        {
-            clock.Advance(1.0 / 60);
-            runtime.Tick();
-        }
-        for (var frames = 0; runtime.Scenes.ActiveSceneIndex == 0 && frames < 200; frames++) Frame();
-        Frame();
-        var world = runtime.RootObjects.Single(o => o.Name == "ECS").GetComponent<EcsStartup>()!.World!;
+        var game = new ShippedGameLaunch();
+        game.Frame();
+        var world = game.World;
 
         var collided = world.NewEntity();
         collided.Get<Collidied>();
         var triggered = world.NewEntity();
         triggered.Get<Triggered>();
-        Frame();
+        game.Frame();
 
         Assert.False(collided.IsAlive());
         Assert.False(triggered.IsAlive());
-        runtime.Physics.Dispose();
+        game.Runtime.Physics.Dispose();
     }
 }
