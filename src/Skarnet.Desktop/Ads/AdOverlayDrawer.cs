@@ -37,7 +37,7 @@ internal sealed class AdOverlayDrawer
     }
 
     /// <summary>A full-screen advert is up: the game under it gets no touches.</summary>
-    public bool CoversGame => _sdk is not null && _sdk.Overlay.Kind != AdOverlayKind.None;
+    public bool CoversGame => _sdk is { CoversScreen: true };
 
     /// <summary>Takes this frame's click, then draws the banner and the card.</summary>
     public void Present(PixelRect area)

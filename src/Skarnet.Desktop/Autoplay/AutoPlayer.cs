@@ -100,8 +100,7 @@ internal sealed class AutoPlayer
     }
 
     /// <summary>A full-screen advert covers the game: nobody can tap the game under it.</summary>
-    private static bool AdvertOnScreen(EngineRuntime runtime) =>
-        runtime.Ads is SimulatedMediationSdk sdk && sdk.Overlay.Kind != AdOverlayKind.None;
+    private static bool AdvertOnScreen(EngineRuntime runtime) => runtime.Ads is SimulatedMediationSdk { CoversScreen: true };
 
     private static bool NearEdge(Vector2 finger, Vector2 screen) =>
         finger.X < screen.X * EdgeMargin || finger.X > screen.X * (1 - EdgeMargin) ||

@@ -83,6 +83,9 @@ public sealed class SimulatedMediationSdk : IMediationSdk
         }
     }
 
+    /// <summary>A full-screen advert is up: nothing under it can be touched.</summary>
+    public bool CoversScreen => _onScreen is not null;
+
     public BannerStrip Banner => new(_banner.Created && _banner.Visible, _banner.HasAdvert, _banner.Position, _banner.Background);
 
     /// <summary>The player pressed the close button; honoured in the next frame when the advert can be closed.</summary>

@@ -11,10 +11,5 @@ internal static class MainScreenRequest
 
     public static void HideAll(World world) => Post(world, ShowScreenTag.HideAllID);
 
-    private static void Post(World world, int id)
-    {
-        ref var request = ref world.NewEntity().Get<ShowScreenTag>();
-        request.Layer = (int)Layers.MainLayer;
-        request.ID = id;
-    }
+    private static void Post(World world, int id) => ShowScreenTag.Post(world, (int)Layers.MainLayer, id);
 }

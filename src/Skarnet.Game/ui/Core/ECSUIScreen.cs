@@ -84,9 +84,7 @@ public class ECSUIScreen : SceneComponent
     public void ShowSelf()
     {
         if (_world is null) return;
-        ref var request = ref _world.NewEntity().Get<ShowScreenTag>();
-        request.Layer = Layer;
-        request.ID = ID;
+        ShowScreenTag.Post(_world, Layer, ID);
     }
 
     /// <summary>Makes <paramref name="switcher"/> the running one, stopping the one that ran before.</summary>

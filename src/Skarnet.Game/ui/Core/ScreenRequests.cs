@@ -1,3 +1,5 @@
+using Skarnet.Ecs;
+
 namespace UICoreECS;
 
 /// <summary>A request to show screen <see cref="ID"/> on layer <see cref="Layer"/>; ID -100 hides the whole layer.</summary>
@@ -7,6 +9,14 @@ public struct ShowScreenTag
 
     public int Layer;
     public int ID;
+
+    /// <summary>Posts a request on an entity made for it, the one way every part of the game asks for a screen.</summary>
+    public static void Post(World world, int layer, int id)
+    {
+        ref var request = ref world.NewEntity().Get<ShowScreenTag>();
+        request.Layer = layer;
+        request.ID = id;
+    }
 }
 
 /// <summary>One per created screen, on the screen's own entity; <see cref="Active"/> while it is the shown screen of its layer.</summary>

@@ -24,8 +24,6 @@ public sealed class ShowScreenButton : AUIEntity
     {
         // A click before the screen has handed over its world has nowhere to go.
         if (_world is null) return;
-        ref var request = ref _world.NewEntity().Get<ShowScreenTag>();
-        request.Layer = _targetLayer;
-        request.ID = _targetID;
+        ShowScreenTag.Post(_world, _targetLayer, _targetID);
     }
 }
