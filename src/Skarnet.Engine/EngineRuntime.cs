@@ -93,7 +93,7 @@ public sealed class EngineRuntime
     /// <summary>Set when game code asks the application to end.</summary>
     public bool QuitRequested { get; private set; }
 
-    public IReadOnlyList<SceneObject> RootObjects => Graph.Roots;
+    public ListView<SceneObject> RootObjects => Graph.Roots;
 
     /// <summary>Live entities over every counter that ECS hosts announced (the debug overlay shows it).</summary>
     public int EntityCount

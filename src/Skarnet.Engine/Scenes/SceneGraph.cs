@@ -23,7 +23,7 @@ internal sealed class SceneGraph
 
     public SceneGraph(EngineRuntime runtime) => _runtime = runtime;
 
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public ListView<SceneObject> Roots => new(_roots);
 
     private Log Log => _runtime.Log;
 
@@ -255,17 +255,14 @@ internal sealed class SceneGraph
     private static void CollectActive(SceneObject obj, List<SceneComponent> into)
     {
         if (!obj.ActiveInHierarchy) return;
-        into.AddRange(obj.Components);
-        // Indexed: enumerating the read-only view would allocate on every activation.
-        var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++) CollectActive(children[i].SceneObject, into);
+        foreach (var component in obj.Components) into.Add(component);
+        foreach (var child in obj.Transform.Children) CollectActive(child.SceneObject, into);
     }
 
     private static void CollectAll(SceneObject obj, List<SceneComponent> into)
     {
-        into.AddRange(obj.Components);
-        var children = obj.Transform.Children;
-        for (var i = 0; i < children.Count; i++) CollectAll(children[i].SceneObject, into);
+        foreach (var component in obj.Components) into.Add(component);
+        foreach (var child in obj.Transform.Children) CollectAll(child.SceneObject, into);
     }
 
     private void RunList(List<SceneComponent?> components, Action<SceneComponent> callback, string what)

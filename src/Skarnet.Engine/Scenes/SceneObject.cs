@@ -35,7 +35,7 @@ public sealed class SceneObject : EngineObject
 
     public SceneObject? Parent => Transform.Parent?.SceneObject;
 
-    public IReadOnlyList<SceneComponent> Components => _components;
+    public ListView<SceneComponent> Components => new(_components);
 
     public void SetActive(bool value)
     {
@@ -108,9 +108,7 @@ public sealed class SceneObject : EngineObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(results);
-        // Indexed: callers reuse their list each frame, and enumerating the read-only view would allocate.
-        var children = Transform.Children;
-        for (var i = 0; i < children.Count; i++) children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
+        foreach (var child in Transform.Children) child.SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     internal void OnParentChanged(bool wasActive)
