@@ -55,7 +55,6 @@ internal sealed class LevelSpawnerHarness : IDisposable
 {
     public const string CatalogueAddress = "data/levels";
 
-    private static readonly TimeSpan LoadWait = TimeSpan.FromSeconds(10);
     private readonly ProgressProbe _probe = new();
     private EcsStartup _host = null!;
 
@@ -112,11 +111,7 @@ internal sealed class LevelSpawnerHarness : IDisposable
 
     public void Frame(double dt = 1.0 / 60)
     {
-        foreach (var asset in Assets)
-        {
-            var handle = asset.Get<AddressableLevelAsset>().Handle;
-            Assert.True(SpinWait.SpinUntil(() => handle.IsDone, LoadWait), $"'{handle.Address}' did not finish loading.");
-        }
+        PendingLevelLoads.WaitFor(World);
         Clock.Advance(dt);
         Runtime.Tick();
     }

@@ -19,7 +19,6 @@ namespace Skarnet.Game.Tests.Flow;
 /// </summary>
 internal sealed class ShippedGameLaunch
 {
-    private static readonly TimeSpan LoadWait = TimeSpan.FromSeconds(10);
     private readonly ManualClock _clock = new();
     private readonly MemoryLogSink _lines = new();
 
@@ -97,14 +96,7 @@ internal sealed class ShippedGameLaunch
 
     public void Frame()
     {
-        if (World is not null)
-        {
-            foreach (var asset in World.Filter<Inc<AddressableLevelAsset>>())
-            {
-                var handle = asset.Get<AddressableLevelAsset>().Handle;
-                Assert.True(SpinWait.SpinUntil(() => handle.IsDone, LoadWait), $"'{handle.Address}' did not finish loading.");
-            }
-        }
+        if (World is not null) PendingLevelLoads.WaitFor(World);
         _clock.Advance(1.0 / 60);
         Runtime.Tick();
     }
