@@ -2,6 +2,7 @@ using System.Numerics;
 using Skarnet.Engine.Animation;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Device;
+using Skarnet.Engine.Diagnostics;
 using Skarnet.Engine.Input;
 using Skarnet.Engine.Device.Ads;
 using Skarnet.Engine.Device.Analytics;
@@ -73,6 +74,9 @@ public sealed class EngineRuntime
     public PointerInput Pointer { get; } = new();
     public CameraRig CameraRig { get; } = new();
     public ScreenEffects ScreenEffects { get; }
+
+    /// <summary>What this session did, by name (written by `--stats` at exit).</summary>
+    public SessionStats Stats { get; } = new();
     public UserInterface UI { get; }
 
     /// <summary>Device feedback; the window may put its own in place of the recording stand-ins.</summary>
