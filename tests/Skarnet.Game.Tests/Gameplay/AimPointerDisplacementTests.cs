@@ -27,7 +27,7 @@ public sealed class AimPointerDisplacementTests
         {
             _systems = new Systems(World)
                 .Add(new TapTrackerSystem(_h.Runtime.Pointer))
-                .Add(new AimPointerDisplacementSystem(_h.Runtime.Pointer, _h.Runtime.Screen))
+                .Add(new AimPointerDisplacementSystem(_h.Runtime.Pointer, _h.Runtime.Screen, _h.Runtime.Log))
                 .Add(new StateCleanupSystem())
                 .OneFrame<StateEnter>()
                 .OneFrame<ResetPointerSignal>()
@@ -39,6 +39,7 @@ public sealed class AimPointerDisplacementTests
 
         public World World { get; } = new();
         public AimPointer Pointer { get; } = new();
+        public IEnumerable<string> Errors => _h.LogLines.Lines.Where(static l => l.Level == Skarnet.Engine.Logging.LogLevel.Error).Select(static l => l.Message);
         public (float X, float Y) At => (Pointer.X, Pointer.Y);
 
         public void Enter<TState>() where TState : struct => StateFactory.CreateState<TState>(World);
@@ -88,6 +89,38 @@ public sealed class AimPointerDisplacementTests
         { 3f, 3f, new(0.5f, 0.5f), new(0.9f, 0.9f), new(0.9f, 0.8f) },
         { 3f, 3f, new(0.5f, 0.5f), new(0.1f, 0.1f), new(0.1f, 0.2f) },
     };
+
+    [Fact]
+    public void Bounds_the_wrong_way_round_hold_the_target_at_the_upper_bound_and_are_reported_once_per_level()
+    {
+        var config = Snapping();
+        (config.XMin, config.XMax) = (0.9f, 0.1f);
+        var rig = new AimRig(config);
+        void Level()
+        {
+            rig.Enter<NextLevelState>();
+            rig.Frames(1);
+            rig.Enter<GamePlayState>();
+            rig.Frames(1);
+            for (var drag = 0; drag < 2; drag++)
+            {
+                rig.Press(0.5f, 0.5f);
+                rig.Frames(1);
+                rig.MoveTo(0.4f, 0.6f);
+                rig.Frames(3);
+                rig.Release();
+                rig.Frames(1);
+            }
+        }
+
+        Level();
+        Assert.Equal(0.1f, rig.At.X, 1e-4f);
+        var report = Assert.Single(rig.Errors);
+        Assert.Contains("bounds the pointer the wrong way round (x 0.9 to 0.1", report);
+
+        Level();
+        Assert.Equal(2, rig.Errors.Count());
+    }
 
     [Theory]
     [MemberData(nameof(Drags))]
