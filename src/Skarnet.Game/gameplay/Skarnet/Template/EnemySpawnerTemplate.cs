@@ -1,3 +1,4 @@
+using System.Numerics;
 using Modules.LevelSpawner;
 using Modules.Skarnet.Components;
 using Modules.ViewHub;
@@ -18,6 +19,16 @@ public sealed class EnemySpawnerTemplate : ViewElement
     [Authored] private EnemyTemplate[] _enemies = [];
     [Authored] private Transform? _distanceTrigger = null;
     [Authored] private float _overrideDistance = 0f;
+
+    /// <summary>
+    /// The sphere a level view draws for a spawner with a trigger point: around that point, of the authored
+    /// override radius. A spawner woken at its own position has none.
+    /// </summary>
+    public bool TryGetTriggerSphere(out Vector3 center, out float radius)
+    {
+        (center, radius) = _distanceTrigger is { } point ? (point.Position, _overrideDistance) : (default, 0f);
+        return _distanceTrigger is not null;
+    }
 
     protected override void OnSpawn(Entity entity, World world)
     {
