@@ -50,6 +50,17 @@ public sealed class AimPointerDisplacementTests
 
         public void Release() => _h.Runtime.Pointer.Release();
 
+        /// <summary>A whole drag: down, a frame, over to the end point for some frames, lifted, a frame.</summary>
+        public void Drag((float X, float Y) from, (float X, float Y) to, int heldFrames)
+        {
+            Press(from.X, from.Y);
+            Frames(1);
+            MoveTo(to.X, to.Y);
+            Frames(heldFrames);
+            Release();
+            Frames(1);
+        }
+
         public void Frames(int count, float dt = Frame)
         {
             for (var i = 0; i < count; i++)
@@ -102,15 +113,8 @@ public sealed class AimPointerDisplacementTests
             rig.Frames(1);
             rig.Enter<GamePlayState>();
             rig.Frames(1);
-            for (var drag = 0; drag < 2; drag++)
-            {
-                rig.Press(0.5f, 0.5f);
-                rig.Frames(1);
-                rig.MoveTo(0.4f, 0.6f);
-                rig.Frames(3);
-                rig.Release();
-                rig.Frames(1);
-            }
+            rig.Drag((0.5f, 0.5f), (0.4f, 0.6f), heldFrames: 3);
+            rig.Drag((0.5f, 0.5f), (0.4f, 0.6f), heldFrames: 3);
         }
 
         Level();
