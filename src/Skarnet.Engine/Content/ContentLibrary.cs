@@ -70,7 +70,8 @@ public sealed class ContentLibrary
         byte[] bytes;
         try
         {
-            bytes = _progress is { } progress && progress.Reads(address) ? progress.ReadAllBytes(path) : File.ReadAllBytes(path);
+            // Only the reporting load's own build, which holds the gate, reads with progress.
+            bytes = _progress is { } progress && Monitor.IsEntered(_buildGate) && progress.Reads(address) ? progress.ReadAllBytes(path) : File.ReadAllBytes(path);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

@@ -46,7 +46,7 @@ public sealed class EnemySpawnSystem : IRunSystem
                 var data = wave[i];
                 if (data.Target is null)
                 {
-                    _missingTarget.Error((entity, spawner.CurrentActive, i), static slot => MissingTarget(slot.entity, slot.CurrentActive, slot.i));
+                    _missingTarget.Error((Spawner: entity, Wave: spawner.CurrentActive, Enemy: i), static slot => MissingTarget(slot.Spawner, slot.Wave, slot.Enemy));
                     continue;
                 }
                 var enemy = _world.NewEntity();
