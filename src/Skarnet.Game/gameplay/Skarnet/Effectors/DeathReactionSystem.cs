@@ -25,9 +25,6 @@ public abstract class DeathReactionSystem<TReaction> : IRunSystem where TReactio
     protected abstract void React(Entity entity, ref TReaction reaction);
 
     /// <summary>The log line of a reaction that cannot fire: where it sits, and what it lacks.</summary>
-    protected static string Unplayable(Entity entity, string lack)
-    {
-        var where = entity.Has<CorvelView>() && entity.Get<CorvelView>().Transform is { } view ? view.HierarchyPath : entity.ToString();
-        return $"<color=darkblue>Modules.Skarnet:</color> the {typeof(TReaction).Name} reaction of '{where}' {lack}; reactions like it are skipped without another report.";
-    }
+    protected static string Unplayable(Entity entity, string lack) =>
+        $"<color=darkblue>Modules.Skarnet:</color> the {typeof(TReaction).Name} reaction of '{CorvelView.PathOf(entity)}' {lack}; reactions like it are skipped without another report.";
 }

@@ -68,9 +68,6 @@ public sealed class EnemySpawnSystem : IRunSystem
         }
     }
 
-    private static string MissingTarget(Entity spawner, int wave, int enemy)
-    {
-        var where = spawner.Has<CorvelView>() && spawner.Get<CorvelView>().Transform is { } view ? view.HierarchyPath : spawner.ToString();
-        return $"<color=darkblue>Modules.Skarnet:</color> enemy {enemy + 1} of wave {wave + 1} of the spawner on '{where}' has no target; it is left out, and further enemies without one in this level are not reported.";
-    }
+    private static string MissingTarget(Entity spawner, int wave, int enemy) =>
+        $"<color=darkblue>Modules.Skarnet:</color> enemy {enemy + 1} of wave {wave + 1} of the spawner on '{CorvelView.PathOf(spawner)}' has no target; it is left out, and further enemies without one in this level are not reported.";
 }
