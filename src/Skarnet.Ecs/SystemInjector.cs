@@ -4,10 +4,11 @@ using System.Reflection;
 namespace Skarnet.Ecs;
 
 /// <summary>
-/// Fills a system's null instance fields (any visibility, base classes included) by field type: <see cref="World"/>
+/// Assigns a system's instance fields (any visibility, base classes included) by field type: <see cref="World"/>
 /// gets the group's world, <c>Filter&lt;…&gt;</c> the typed filter, <see cref="Pool{T}"/> the pool, and any other type
 /// the object registered for exactly that type on the group or the nearest enclosing group that has one.
-/// Fields that already hold a value are left alone.
+/// Every field with a matching value is assigned, also one the system set itself; a field nothing matches keeps
+/// what it holds.
 /// </summary>
 internal static class SystemInjector
 {
@@ -27,8 +28,6 @@ internal static class SystemInjector
     {
         foreach (var injectable in FieldsOf(system.GetType()))
         {
-            if (injectable.Field.GetValue(system) is not null)
-                continue;
             object? value = injectable.FromWorld is { } fromWorld
                 ? fromWorld(group.World)
                 : group.FindShared(injectable.Field.FieldType);

@@ -72,18 +72,21 @@ public sealed class Systems
         return this;
     }
 
-    /// <summary>Registers an object for fields of exactly type <typeparamref name="T"/> in this group and the groups nested in it.</summary>
+    /// <summary>
+    /// Registers an object for fields of exactly type <typeparamref name="T"/> in this group and the groups nested in
+    /// it. Registering the type again replaces the earlier object, so a provider listed twice on a host still builds
+    /// and every system receives the latest registration.
+    /// </summary>
     public Systems Inject<T>(T shared) where T : class
     {
         ArgumentNullException.ThrowIfNull(shared);
         EnsureBuilding();
-        if (!_shared.TryAdd(typeof(T), shared))
-            throw new ArgumentException($"{this} already has a shared {typeof(T).Name}.", nameof(shared));
+        _shared[typeof(T)] = shared;
         return this;
     }
 
     /// <summary>
-    /// Called on the root group: fills the null fields of every system in the tree (see <see cref="SystemInjector"/>),
+    /// Called on the root group: assigns the injectable fields of every system in the tree (see <see cref="SystemInjector"/>),
     /// then calls every <see cref="IInitSystem.Init"/> depth-first in order of addition.
     /// </summary>
     public void Init()

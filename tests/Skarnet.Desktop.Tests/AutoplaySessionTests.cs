@@ -43,13 +43,18 @@ public sealed class AutoplaySessionTests : IDisposable
                 case "level_start":
                     Assert.Null(started);
                     started = e;
-                    Assert.Equal(completed + 1, e.Int("level_number"));
-                    Assert.Equal(Catalogue[completed % Catalogue.Length], e.Text("level_name"));
-                    Assert.Equal(completed / Catalogue.Length, e.Int("level_loop"));
+                    var number = completed + 1;
+                    Assert.Equal(number, e.Int("level_number"));
+                    // Catalogue facts of the 1-based number: the entry after the one played, and the third level
+                    // of three already in loop 1, randomly assigned.
+                    Assert.Equal(Catalogue[number % Catalogue.Length], e.Text("level_name"));
+                    Assert.Equal(number / Catalogue.Length, e.Int("level_loop"));
+                    Assert.Equal(number >= Catalogue.Length, e.Parameters.GetProperty("level_random").GetBoolean());
                     break;
                 case "level_finish":
                     Assert.NotNull(started);
-                    Assert.Equal((started.Int("level_number"), started.Text("level_name")), (e.Int("level_number"), e.Text("level_name")));
+                    Assert.Equal((started.Int("level_number"), started.Text("level_name"), started.Int("level_loop")),
+                        (e.Int("level_number"), e.Text("level_name"), e.Int("level_loop")));
                     if (e.Text("result") == "completed")
                     {
                         Assert.Equal(100, e.Int("progress"));

@@ -86,7 +86,7 @@ public class InjectionTests
         { "inner registration wins", s => s.Config, f => f.InnerConfig },
         { "subclass of a registered type", s => s.DerivedConfig, _ => null },
         { "unregistered type", s => s.Unrelated, _ => null },
-        { "set by the constructor", s => s.Preset, f => f.OtherWorld },
+        { "set by the constructor, then assigned", s => s.Preset, f => f.World },
         { "private field of a base class", s => s.BaseWorld, f => f.World },
         { "private filter of a base class", s => s.BasePositions, f => f.World.Filter<Inc<Position>>() },
     };
@@ -124,6 +124,48 @@ public class InjectionTests
         root.Init();
 
         Assert.Same(configs[expected], reader.Config);
+    }
+
+    private sealed class PresetReader(Config preset, IClock clock) : ISystem
+    {
+        private readonly Config _config = preset;
+        private readonly IClock _clock = clock;
+        private readonly Filter<Inc<Position>> _positions = null!;
+
+        public Config Config => _config;
+
+        public IClock Clock => _clock;
+
+        public Filter<Inc<Position>> Positions => _positions;
+    }
+
+    [Fact]
+    public void Fields_a_system_set_itself_are_assigned_where_a_value_matches_and_kept_where_none_does()
+    {
+        var world = new World();
+        var (own, registered) = (new Config(), new Config());
+        var clock = new Clock();
+        var reader = new PresetReader(own, clock);
+
+        new Systems(world).Inject(registered).Add(reader).Init();
+
+        Assert.Same(registered, reader.Config);
+        Assert.Same(clock, reader.Clock);
+        Assert.Same(world.Filter<Inc<Position>>(), reader.Positions);
+    }
+
+    [Fact]
+    public void A_type_registered_twice_keeps_the_tree_building_and_every_system_receives_the_later_object()
+    {
+        var world = new World();
+        var (first, second) = (new Config(), new Config());
+        var (outer, inner) = (new ConfigReader(), new ConfigReader());
+        var root = new Systems(world).Inject(first).Add(outer).Add(new Systems(world).Add(inner)).Inject(second);
+
+        root.Init();
+
+        Assert.Same(second, outer.Config);
+        Assert.Same(second, inner.Config);
     }
 
     [Fact]

@@ -77,7 +77,6 @@ public class SystemsTests
         { "nest an initialized group", w => { var nested = new Systems(w); nested.Init(); new Systems(w).Add(nested); }, typeof(ArgumentException) },
         { "nest a group in itself", w => { var root = new Systems(w); root.Add(root); }, typeof(ArgumentException) },
         { "nest a group in its descendant", w => { var root = new Systems(w); var child = new Systems(w); root.Add(child); child.Add(root); }, typeof(ArgumentException) },
-        { "register a type twice", w => new Systems(w).Inject("a").Inject("b"), typeof(ArgumentException) },
     };
 
     [Theory]

@@ -5,7 +5,7 @@ namespace Skarnet.Engine.Tests;
 
 public sealed class AssetLoaderTests : IDisposable
 {
-    private readonly TestRuntime _t = new(new ContentTypes().Component<Probe>().Asset<Tuning>());
+    private readonly TestRuntime _t = new(new ContentTypes().Component<Probe>().Component<Holder>().Asset<Tuning>());
 
     public void Dispose() => _t.Dispose();
 
@@ -35,6 +35,41 @@ public sealed class AssetLoaderTests : IDisposable
         Assert.Null(handle.Result);
         Assert.Equal(1, _t.Runtime.Assets.UnloadUnusedAssets());
         Assert.False(_t.Content.IsCached("levels/one"));
+    }
+
+    /// <summary>A level of <paramref name="blocks"/> instances of two prefabs, with one data asset, padded by names.</summary>
+    private void WriteLevel(int blocks)
+    {
+        _t.Write("prefabs/block", """{"kind":"prefab","root":{"name":"Block"}}""")
+          .Write("prefabs/roof", """{"kind":"prefab","root":{"name":"Roof"}}""")
+          .Write("data/tuning", """{"kind":"asset","type":"Tuning","fields":{"Speed":2}}""");
+        var children = Enumerable.Range(0, blocks).Select(static i =>
+            "{\"name\":\"Block " + i + " of a rather long row of blocks\",\"prefab\":\"" + (i % 2 == 0 ? "prefabs/block" : "prefabs/roof") + "\"}");
+        _t.Write("levels/big",
+            """{"kind":"prefab","root":{"name":"Level","components":[{"type":"Holder","fields":{"Tuning":{"asset":"data/tuning"}}}],"children":["""
+            + string.Join(",", children) + "]}}");
+    }
+
+    [Fact]
+    public void A_load_reports_the_bytes_it_has_read_then_the_documents_it_refers_to_as_they_are_built()
+    {
+        WriteLevel(blocks: 1000);
+        var reports = new List<float>();
+
+        var level = _t.Content.LoadPrefab("levels/big", reports.Add);
+
+        Assert.Equal(1000, level.Transform.ChildCount);
+        var reading = reports.TakeWhile(static r => r < LoadProgress.ReadShare).ToList();
+        // Over 64 KB read in 16 KB pieces: the bar moves while the file is read, not only at its end.
+        Assert.True(reading.Count >= 4, $"{reading.Count} reports while reading");
+        Assert.Equal(reading.Order(), reading);
+        Assert.All(reading, static r => Assert.True(r > 0f));
+        // Then three distinct documents are built, the level itself counting as the fourth.
+        Assert.Equal([0.5f, 0.5f, 0.625f, 0.75f, 0.875f], reports.Skip(reading.Count));
+
+        reports.Clear();
+        _t.Content.LoadPrefab("levels/big", reports.Add);
+        Assert.Empty(reports);
     }
 
     [Theory]

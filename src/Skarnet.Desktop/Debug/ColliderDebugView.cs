@@ -7,8 +7,8 @@ namespace Skarnet.Desktop.Debug;
 
 /// <summary>
 /// Draws every live collider as a wireframe over the 3D view, through the same camera as the scene and not hidden
-/// by it: solids, triggers and the damage layer each in their own colour. Allocates nothing once its buffer has
-/// grown to the scene.
+/// by it: solids, triggers and the damage layer each in their own colour, with the trigger spheres of enemy
+/// spawners that have a trigger point. Allocates nothing once its buffers have grown to the scene.
 /// </summary>
 internal sealed class ColliderDebugView
 {
@@ -17,6 +17,7 @@ internal sealed class ColliderDebugView
     public static readonly Color DamageColour = new(255, 0, 200, 255);
 
     private readonly WireLines _lines = new();
+    private readonly SpawnerTriggerSpheres _spawnerSpheres = new();
 
     public bool Visible { get; set; }
 
@@ -34,6 +35,7 @@ internal sealed class ColliderDebugView
         var view = SceneView.From(runtime.Rendering.MainCamera, (float)gameArea.Width / gameArea.Height);
         SceneRenderer.Begin3D(gameArea, view);
         Rlgl.DisableDepthTest();
+        _spawnerSpheres.Draw(runtime);
         for (var i = 0; i < _lines.Count; i++)
         {
             ref readonly var segment = ref _lines[i];

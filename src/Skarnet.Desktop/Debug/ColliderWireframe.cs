@@ -19,7 +19,7 @@ internal enum ColliderClass
 /// </summary>
 internal static class ColliderWireframe
 {
-    /// <summary>The layer that holds what explosions damage (blocks, chunks).</summary>
+    /// <summary>The layer that holds what explosions damage (blocks, enemy turrets).</summary>
     public const int DamageLayer = 10;
 
     /// <summary>Segments per full circle.</summary>

@@ -53,18 +53,11 @@ public sealed class AssetLoader
     public AssetLoader(ContentLibrary library) => _library = library;
 
     /// <summary>Starts loading a prefab document; the result is its template (a detached scene object).</summary>
-    public AssetHandle LoadPrefabAsync(string address) => Track(new AssetHandle(address, handle =>
-    {
-        handle.Report(0.1f);
-        return _library.LoadPrefab(address);
-    }));
+    /// <remarks>The handle's progress follows the bytes of the document read, then the documents it refers to built.</remarks>
+    public AssetHandle LoadPrefabAsync(string address) => Track(new AssetHandle(address, handle => _library.LoadPrefab(address, handle.Report)));
 
-    /// <summary>Starts loading a data asset document; the result is the asset.</summary>
-    public AssetHandle LoadAssetAsync(string address) => Track(new AssetHandle(address, handle =>
-    {
-        handle.Report(0.1f);
-        return _library.LoadAsset(address);
-    }));
+    /// <summary>Starts loading a data asset document; the result is the asset, its progress reported as a prefab's.</summary>
+    public AssetHandle LoadAssetAsync(string address) => Track(new AssetHandle(address, handle => _library.LoadAsset(address, handle.Report)));
 
     public int LiveHandleCount(string address) => _liveHandles.GetValueOrDefault(address);
 

@@ -17,6 +17,8 @@ public sealed class ContentLibrary
     // Builds may run on a loader thread; one build at a time keeps the caches consistent (re-entrant for nested documents).
     private readonly object _buildGate = new();
     private readonly string _root;
+    // The load whose progress is being reported; set only while its build holds the gate.
+    private LoadProgress? _progress;
     private IReadOnlyList<string>? _buildScenes;
 
     public ContentLibrary(string root, ContentTypes types)
@@ -68,7 +70,8 @@ public sealed class ContentLibrary
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            // Only the reporting load's own build, which holds the gate, reads with progress.
+            bytes = _progress is { } progress && Monitor.IsEntered(_buildGate) && progress.Reads(address) ? progress.ReadAllBytes(path) : File.ReadAllBytes(path);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
@@ -106,9 +109,21 @@ public sealed class ContentLibrary
     /// <summary>The shared template of a prefab document (detached; instantiate copies of it).</summary>
     public SceneObject LoadPrefab(string address) => LoadPrefab(address, "", "");
 
+    /// <summary>
+    /// <see cref="LoadPrefab(string)"/>, telling <paramref name="report"/> how far it has come, from 0 towards 1: the
+    /// first half follows the bytes of the document as they are read, the second half the documents it refers to as
+    /// they are built. A template already built reports nothing.
+    /// </summary>
+    public SceneObject LoadPrefab(string address, Action<float> report) => Reporting(address, report, () => LoadPrefab(address));
+
     internal SceneObject LoadPrefab(string address, string referrer, string referrerPath)
     {
-        lock (_buildGate) return LoadPrefabLocked(address, referrer, referrerPath);
+        lock (_buildGate)
+        {
+            var template = LoadPrefabLocked(address, referrer, referrerPath);
+            _progress?.Built(address);
+            return template;
+        }
     }
 
     /// <summary>Drops a cached prefab template so its memory can go; a later load builds it anew.</summary>
@@ -126,6 +141,7 @@ public sealed class ContentLibrary
     {
         if (_prefabs.TryGetValue(address, out var cached)) return cached;
         using var document = ReadReferenced(address, referrer, referrerPath);
+        _progress?.Parsed(address, document);
         var root = Expect(document, address, "prefab");
         var builder = new DocumentBuilder(this, address);
         if (!root.TryGetProperty("root", out var node)) throw builder.Error("", "root", "a prefab holds its object under \"root\"");
@@ -149,15 +165,43 @@ public sealed class ContentLibrary
 
     public DataAsset LoadAsset(string address) => LoadAsset(address, "", "");
 
+    /// <summary><see cref="LoadAsset(string)"/>, reporting its progress as <see cref="LoadPrefab(string, Action{float})"/> does.</summary>
+    public DataAsset LoadAsset(string address, Action<float> report) => Reporting(address, report, () => LoadAsset(address));
+
     internal DataAsset LoadAsset(string address, string referrer, string referrerPath)
     {
-        lock (_buildGate) return LoadAssetLocked(address, referrer, referrerPath);
+        lock (_buildGate)
+        {
+            var asset = LoadAssetLocked(address, referrer, referrerPath);
+            _progress?.Built(address);
+            return asset;
+        }
+    }
+
+    private T Reporting<T>(string address, Action<float> report, Func<T> load)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        lock (_buildGate)
+        {
+            // A load nested in another one reports as part of it.
+            if (_progress is not null) return load();
+            _progress = new LoadProgress(address, report);
+            try
+            {
+                return load();
+            }
+            finally
+            {
+                _progress = null;
+            }
+        }
     }
 
     private DataAsset LoadAssetLocked(string address, string referrer, string referrerPath)
     {
         if (_assets.TryGetValue(address, out var cached)) return cached;
         using var document = ReadReferenced(address, referrer, referrerPath);
+        _progress?.Parsed(address, document);
         var root = Expect(document, address, "asset");
         var builder = new DocumentBuilder(this, address);
         if (!root.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)

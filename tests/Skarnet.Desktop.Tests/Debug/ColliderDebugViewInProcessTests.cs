@@ -41,15 +41,9 @@ public sealed class ColliderDebugViewInProcessTests : IDisposable
         pole.AddComponent<CapsuleCollider>().Height = 6f;
         var view = new ColliderDebugView { Visible = true };
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "collider view test");
-        try
+        InHiddenWindow(() =>
         {
-            for (var i = 0; i < 5; i++) Frame(view);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 20; i++) Frame(view);
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var allocated = AllocatedOnceWarm(view, frames: 20);
 
             var counts = new Dictionary<ColliderClass, int>();
             Frame(view, () =>
@@ -61,11 +55,60 @@ public sealed class ColliderDebugViewInProcessTests : IDisposable
             Assert.True(counts[ColliderClass.Damage] > 2000, $"{counts[ColliderClass.Damage]} damage-layer pixels");
             Assert.True(counts[ColliderClass.Trigger] > 50, $"{counts[ColliderClass.Trigger]} trigger pixels");
             Assert.True(counts[ColliderClass.Solid] > 30, $"{counts[ColliderClass.Solid]} solid pixels");
+        });
+    }
+
+    [WindowFact]
+    public void The_collider_view_draws_a_translucent_pale_yellow_sphere_for_a_spawner_with_a_trigger_point_without_allocating()
+    {
+        var camera = _scene.Runtime.CreateObject("Main Camera");
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 10f, -20f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, 20f));
+        var spawner = SpawnerTriggerSpheresTests.Spawner(_scene, "Spawner 1", new Vector3(0f, 0f, 20f), new Vector3(0f, 0f, 20f), 6f);
+        var view = new ColliderDebugView { Visible = true };
+
+        InHiddenWindow(() =>
+        {
+            var allocated = AllocatedOnceWarm(view, frames: 10);
+            var tinted = 0;
+            Frame(view, () => tinted = ScreenPixels.Count(IsSphereTint));
+            SpawnerTriggerSpheresTests.Author(spawner, "_distanceTrigger", null);
+            var withoutPoint = -1;
+            Frame(view, () => withoutPoint = ScreenPixels.Count(IsSphereTint));
+
+            Assert.Equal(0, allocated);
+            Assert.True(tinted > 2000, $"{tinted} pixels of the sphere");
+            Assert.Equal(0, withoutPoint);
+        });
+    }
+
+    /// <summary>The sphere's colour laid thinly over black: red and green alike, blue about half, far from full strength.</summary>
+    private static bool IsSphereTint(Color pixel) =>
+        pixel.R > 20 && pixel.R < 200 && Math.Abs(pixel.R - pixel.G) <= 4 && Math.Abs(pixel.B - pixel.R * 0.52f) <= 6f;
+
+    private static void InHiddenWindow(Action body)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Width, Height, "collider view test");
+        try
+        {
+            body();
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Bytes allocated over <paramref name="frames"/> frames, after five that let the buffers grow.</summary>
+    private long AllocatedOnceWarm(ColliderDebugView view, int frames)
+    {
+        for (var i = 0; i < 5; i++) Frame(view);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++) Frame(view);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private void Frame(ColliderDebugView view, Action? beforeFrameEnds = null)

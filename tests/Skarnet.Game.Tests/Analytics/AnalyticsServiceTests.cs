@@ -69,9 +69,9 @@ public sealed class AnalyticsServiceTests
         service.SendLevelStartedEvent();
         service.SendLevelCompletedEvent();
 
-        // The fourth level of a catalogue of 3 is its first entry again, in the second loop, randomly assigned.
+        // Number 4 of a catalogue of 3: the entry at 4 mod 3, second loop, randomly assigned.
         Assert.Equal(
-            ["OnLevelStart(4, levels/a, 0, normal, 1, True, normal)", "OnLevelFinish(4, levels/a, 0, normal, 1, True, normal, restarted, 0, 42, 0)"],
+            ["OnLevelStart(4, levels/b, 0, normal, 1, True, normal)", "OnLevelFinish(4, levels/b, 0, normal, 1, True, normal, restarted, 0, 42, 0)"],
             _receiver.Calls);
     }
 

@@ -114,7 +114,7 @@ public sealed class SessionTrackerTests : IDisposable
         Assert.Equal(["SetIgnoreNextShowCall(True)", "Show(2)"], attempts.Decider.Calls);
 
         attempts.Enter<GamePlayState>(seconds: 3);
-        Assert.Equal(["OnLevelStart(3, levels/level_2, 1, normal, 0, False, normal)"], attempts.Receiver.Calls);
+        Assert.Equal(["OnLevelStart(3, levels/level_3, 1, normal, 0, False, normal)"], attempts.Receiver.Calls);
         attempts.Trackers.Continues.IncreaseCounter();
         attempts.Trackers.Continues.IncreaseCounter();
         attempts.Frame(6);
@@ -127,7 +127,7 @@ public sealed class SessionTrackerTests : IDisposable
         }
 
         // 12.9 s after gameplay was entered.
-        Assert.Equal($"OnLevelFinish(3, levels/level_2, 1, normal, 0, False, normal, {result}, 12, {progress}, 2)", attempts.Receiver.Calls[^1]);
+        Assert.Equal($"OnLevelFinish(3, levels/level_3, 1, normal, 0, False, normal, {result}, 12, {progress}, 2)", attempts.Receiver.Calls[^1]);
         Assert.Equal(2, attempts.Receiver.Calls.Count);
         Assert.Equal(continuesAfter, attempts.Trackers.Continues.GetContinueForAdAmount());
         attempts.Frame(30);
@@ -155,10 +155,10 @@ public sealed class SessionTrackerTests : IDisposable
 
         Assert.Equal(
             [
-                "OnLevelStart(1, levels/level_0, 1, normal, 0, False, normal)",
-                "OnLevelFinish(1, levels/level_0, 1, normal, 0, False, normal, completed, 5, 100, 0)",
-                "OnLevelStart(2, levels/level_1, 2, normal, 0, False, normal)",
-                "OnLevelFinish(2, levels/level_1, 2, normal, 0, False, normal, failed, 2, 0, 0)",
+                "OnLevelStart(1, levels/level_1, 1, normal, 0, False, normal)",
+                "OnLevelFinish(1, levels/level_1, 1, normal, 0, False, normal, completed, 5, 100, 0)",
+                "OnLevelStart(2, levels/level_2, 2, normal, 0, False, normal)",
+                "OnLevelFinish(2, levels/level_2, 2, normal, 0, False, normal, failed, 2, 0, 0)",
             ],
             attempts.Receiver.Calls);
         Assert.Equal(["SetIgnoreNextShowCall(True)", "Show(0)", "Show(1)", "Show(1)"], attempts.Decider.Calls);
@@ -167,16 +167,18 @@ public sealed class SessionTrackerTests : IDisposable
         Assert.Equal(2, new LevelStartsProviderService(OpenStore(nextRun)).GetLevelStart());
         var resumed = new Attempts(OpenStore(nextRun), nextRun);
         resumed.Enter<GamePlayState>();
-        Assert.Equal("OnLevelStart(2, levels/level_1, 3, normal, 0, False, normal)", resumed.Receiver.Calls.Single());
+        Assert.Equal("OnLevelStart(2, levels/level_2, 3, normal, 0, False, normal)", resumed.Receiver.Calls.Single());
     }
 
     [Theory]
-    [InlineData(0, "levels/level_0", 0, false)]
-    [InlineData(8, "levels/level_8", 0, false)]
-    [InlineData(9, "levels/level_9", 0, false)]
-    [InlineData(10, "levels/level_0", 1, true)]
-    [InlineData(19, "levels/level_9", 1, true)]
-    public void The_number_is_one_based_and_name_loop_and_random_flag_are_those_of_the_level_played(int index, string name, int loop, bool random)
+    // A catalogue of ten: the name is the entry at the 1-based number modulo ten (the one after the level played),
+    // and the tenth level (index 9) already reports loop 1, randomly assigned, with the first entry's name.
+    [InlineData(0, "levels/level_1", 0, false)]
+    [InlineData(8, "levels/level_9", 0, false)]
+    [InlineData(9, "levels/level_0", 1, true)]
+    [InlineData(10, "levels/level_1", 1, true)]
+    [InlineData(19, "levels/level_0", 2, true)]
+    public void Name_loop_and_random_flag_come_from_the_one_based_level_number(int index, string name, int loop, bool random)
     {
         var engine = new HeadlessRuntime();
         var attempts = new Attempts(OpenStore(engine), engine);

@@ -27,7 +27,7 @@ public sealed class AimPointerDisplacementTests
         {
             _systems = new Systems(World)
                 .Add(new TapTrackerSystem(_h.Runtime.Pointer))
-                .Add(new AimPointerDisplacementSystem(_h.Runtime.Pointer, _h.Runtime.Screen))
+                .Add(new AimPointerDisplacementSystem(_h.Runtime.Pointer, _h.Runtime.Screen, _h.Runtime.Log))
                 .Add(new StateCleanupSystem())
                 .OneFrame<StateEnter>()
                 .OneFrame<ResetPointerSignal>()
@@ -39,6 +39,7 @@ public sealed class AimPointerDisplacementTests
 
         public World World { get; } = new();
         public AimPointer Pointer { get; } = new();
+        public IEnumerable<string> Errors => _h.LogLines.Lines.Where(static l => l.Level == Skarnet.Engine.Logging.LogLevel.Error).Select(static l => l.Message);
         public (float X, float Y) At => (Pointer.X, Pointer.Y);
 
         public void Enter<TState>() where TState : struct => StateFactory.CreateState<TState>(World);
@@ -48,6 +49,17 @@ public sealed class AimPointerDisplacementTests
         public void MoveTo(float x, float y) => _h.Runtime.Pointer.MoveTo(Pixels(x, y));
 
         public void Release() => _h.Runtime.Pointer.Release();
+
+        /// <summary>A whole drag: down, a frame, over to the end point for some frames, lifted, a frame.</summary>
+        public void Drag((float X, float Y) from, (float X, float Y) to, int heldFrames)
+        {
+            Press(from.X, from.Y);
+            Frames(1);
+            MoveTo(to.X, to.Y);
+            Frames(heldFrames);
+            Release();
+            Frames(1);
+        }
 
         public void Frames(int count, float dt = Frame)
         {
@@ -88,6 +100,31 @@ public sealed class AimPointerDisplacementTests
         { 3f, 3f, new(0.5f, 0.5f), new(0.9f, 0.9f), new(0.9f, 0.8f) },
         { 3f, 3f, new(0.5f, 0.5f), new(0.1f, 0.1f), new(0.1f, 0.2f) },
     };
+
+    [Fact]
+    public void Bounds_the_wrong_way_round_hold_the_target_at_the_upper_bound_and_are_reported_once_per_level()
+    {
+        var config = Snapping();
+        (config.XMin, config.XMax) = (0.9f, 0.1f);
+        var rig = new AimRig(config);
+        void Level()
+        {
+            rig.Enter<NextLevelState>();
+            rig.Frames(1);
+            rig.Enter<GamePlayState>();
+            rig.Frames(1);
+            rig.Drag((0.5f, 0.5f), (0.4f, 0.6f), heldFrames: 3);
+            rig.Drag((0.5f, 0.5f), (0.4f, 0.6f), heldFrames: 3);
+        }
+
+        Level();
+        Assert.Equal(0.1f, rig.At.X, 1e-4f);
+        var report = Assert.Single(rig.Errors);
+        Assert.Contains("bounds the pointer the wrong way round (x 0.9 to 0.1", report);
+
+        Level();
+        Assert.Equal(2, rig.Errors.Count());
+    }
 
     [Theory]
     [MemberData(nameof(Drags))]

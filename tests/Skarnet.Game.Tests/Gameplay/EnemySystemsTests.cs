@@ -20,6 +20,8 @@ namespace Skarnet.Game.Tests.Gameplay;
 using Systems = Skarnet.Ecs.Systems;
 
 /// <summary>The enemy, shooting and outcome systems on a world of their own, frame by frame at 0.1 s.</summary>
+// Some cases count haptics, which follow the process-wide vibration flag.
+[Collection(VibroFlag.Name)]
 public sealed class EnemySystemsTests
 {
     private const float Dt = 0.1f;
@@ -154,7 +156,7 @@ public sealed class EnemySystemsTests
     [Fact]
     public void Waves_advance_when_the_last_standing_wave_enemy_is_destroyed_for_every_woken_spawner_then_spawners_run_out()
     {
-        Build(new ActivateTriggerSystem(), new EnemyWaveTracker(), new EnemySpawnSystem(), new EnemyActivator());
+        Build(new ActivateTriggerSystem(), new EnemyWaveTracker(), new EnemySpawnSystem(_h.Runtime.Log), new EnemyActivator());
         StartGamePlay();
         var aircraft = Aircraft(Vector3.Zero);
         var (a1, a2, a3, b1) = (Placed("A1", Vector3.One), Placed("A2", Vector3.One), Placed("A3", Vector3.One), Placed("B1", Vector3.One));
@@ -201,7 +203,7 @@ public sealed class EnemySystemsTests
     [InlineData(false)]
     public void A_stopping_spawner_halts_the_aircraft_only_with_a_wave_that_has_enemies(bool stop)
     {
-        Build(new ActivateTriggerSystem(), new EnemySpawnSystem());
+        Build(new ActivateTriggerSystem(), new EnemySpawnSystem(_h.Runtime.Log));
         StartGamePlay();
         var aircraft = Aircraft(Vector3.Zero);
         var empty = WokenSpawner(Wave());
@@ -301,6 +303,84 @@ public sealed class EnemySystemsTests
         Assert.True(_world.Filter<Inc<BulletMovable>>().IsEmpty);
         var error = Assert.Single(_h.LogLines.Lines, static l => l.Level == Skarnet.Engine.Logging.LogLevel.Error);
         Assert.Contains("has no BulletView", error.Message);
+    }
+
+    private IEnumerable<string> Errors => _h.LogLines.Lines.Where(static l => l.Level == Skarnet.Engine.Logging.LogLevel.Error).Select(static l => l.Message);
+
+    /// <summary>The haptics played, with vibration switched on as a fresh install has it.</summary>
+    private Skarnet.Engine.Device.RecordedFeedback Haptics => (Skarnet.Engine.Device.RecordedFeedback)_h.Runtime.Haptics;
+
+    private void EnableHaptics() => new Modules.VibroService.VibroSettings(new Skarnet.Engine.Preferences.PreferencesStore(null, _h.Log)).SetVibro(true);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_aircraft_without_a_bullet_template_holds_its_fire_and_plays_no_shot_haptic(bool withBulletView)
+    {
+        EnableHaptics();
+        if (!withBulletView) _playerConfig.BulletView = null;
+        Build(new PlayerShootSystem(_h.Runtime));
+        StartGamePlay();
+        Aircraft(Vector3.Zero, Placed("Muzzle", Vector3.UnitY).Transform);
+        var enemy = Viewed(Placed("Enemy", new Vector3(0, 0, 50)));
+        enemy.Get<Enemy>();
+
+        for (var i = 0; i < 2; i++)
+        {
+            enemy.Get<TargetAcquiredSignal>();
+            Frame();
+        }
+
+        var shots = withBulletView ? 2 : 0;
+        Assert.Equal(shots, _world.Filter<Inc<BulletMovable>>().Count);
+        Assert.Equal(shots, Haptics.Count(Skarnet.Engine.Device.HapticType.LightImpact));
+        Assert.Equal(withBulletView ? 0 : 1, Errors.Count(static e => e.Contains("has no BulletView")));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Hit_enemies_burst_the_configured_death_effect_and_a_config_without_one_is_reported_once(bool withEffect)
+    {
+        EnableHaptics();
+        if (withEffect) _enemyConfig.OnDeathParticle = new SceneObject("Enemy Burst");
+        _enemyConfig.Name = "Enemy Config";
+        Build(new Modules.Skarnet.Effectors.EnemyDestroySystem(_h.Runtime));
+        StartGamePlay();
+
+        for (var i = 0; i < 3; i++)
+        {
+            var enemy = Viewed(Placed($"Enemy {i}", new Vector3(i, 0, 0)));
+            enemy.Get<Enemy>();
+            enemy.Get<BulletHit>();
+            Frame();
+            Assert.True(enemy.Has<DesroyedTag>());
+        }
+
+        Assert.Equal(withEffect ? 3 : 0, _h.Runtime.RootObjects.Count(static o => o.Name.StartsWith("Enemy Burst", StringComparison.Ordinal)));
+        Assert.Equal(3, Haptics.Count(Skarnet.Engine.Device.HapticType.MediumImpact));
+        if (withEffect) Assert.Empty(Errors);
+        else Assert.Contains("'Enemy Config' has no OnDeathParticle", Assert.Single(Errors));
+    }
+
+    [Fact]
+    public void An_aircraft_shot_down_without_a_death_effect_still_falls_and_fails_the_round_and_the_lack_is_reported_once()
+    {
+        EnableHaptics();
+        _playerConfig.Name = "Player Config";
+        Build(new RoundFailedTracker(_h.Runtime));
+        StartGamePlay();
+        var aircraft = Aircraft(new Vector3(0, 20, 0));
+
+        for (var i = 0; i < 2; i++)
+        {
+            aircraft.Get<BulletHit>();
+            Frame();
+        }
+
+        Assert.Equal(2, _world.Filter<Inc<RoundFailedState>>().Count);
+        Assert.Equal(2, Haptics.Count(Skarnet.Engine.Device.HapticType.Failure));
+        Assert.Contains("'Player Config' has no OnDeathParticle", Assert.Single(Errors));
     }
 
     [Fact]
@@ -452,7 +532,7 @@ public sealed class EnemySystemsTests
     [Fact]
     public void An_enemy_without_a_scene_object_is_reported_and_neither_declared_nor_spawned()
     {
-        Build(new ActivateTriggerSystem(), new EnemySpawnSystem(), new EnemyActivator());
+        Build(new ActivateTriggerSystem(), new EnemySpawnSystem(_h.Runtime.Log), new EnemyActivator());
         StartGamePlay();
         var placed = Placed("E", Vector3.Zero);
         var spawner = Placed("Spawner", Vector3.Zero).AddComponent<EnemySpawnerTemplate>();
@@ -468,6 +548,32 @@ public sealed class EnemySystemsTests
         Assert.Equal(placed, Assert.Single(All<Enemy>()).Get<CorvelView>().SceneObject);
         var error = Assert.Single(_h.LogLines.Lines, static l => l.Level == Skarnet.Engine.Logging.LogLevel.Error);
         Assert.Contains("enemy 1 of wave 1 of the spawner on 'Spawner' has no target", error.Message);
+    }
+
+    [Fact]
+    public void Enemies_without_a_scene_object_are_reported_once_per_level_not_at_every_wave()
+    {
+        Build(new ActivateTriggerSystem(), new EnemySpawnSystem(_h.Runtime.Log));
+        StartGamePlay();
+        var missing = new EnemyData { ShowDelay = 5f };
+        WokenSpawner(Wave(missing, Data(Placed("E1", Vector3.Zero), 5f)), Wave(Data(Placed("E2", Vector3.Zero), 5f), missing));
+        WokenSpawner(Wave(missing));
+        Frame();
+        foreach (var spawner in _world.Filter<Inc<EnemySpawner>>()) spawner.Get<DoSpawnSignal>();
+        Frame();
+        Assert.Equal(2, _world.Filter<Inc<ShowTarget>>().Count);
+        Assert.Contains("enemy 1 of wave 1 of the spawner on 'Spawner' has no target", Assert.Single(Errors));
+
+        // The next level brings its own report.
+        var levelSpawned = _world.NewEntity();
+        levelSpawned.Get<LevelSpawnedSignal>();
+        Frame();
+        levelSpawned.Destroy();
+        WokenSpawner(Wave(missing));
+        Frame();
+        Frame();
+
+        Assert.Equal(2, Errors.Count());
     }
 
     private List<Entity> All<T>() where T : struct

@@ -149,6 +149,46 @@ public sealed class EcsStartupTests
         Assert.NotNull(startup.World);
     }
 
+    private sealed class SharedRecord;
+
+    private sealed class RecordReader : ISystem
+    {
+        private readonly SharedRecord _record = null!;
+
+        public SharedRecord Record => _record;
+    }
+
+    /// <summary>Shares a fresh record on the main group at every build, as the game's providers share theirs.</summary>
+    private sealed class SharingProvider : DataAsset, ISystemsProvider
+    {
+        public List<SharedRecord> Registered { get; } = new();
+        public List<RecordReader> Readers { get; } = new();
+
+        public Systems GetSystems(World world, Systems endFrame, Systems mainSystems)
+        {
+            var record = new SharedRecord();
+            Registered.Add(record);
+            mainSystems.Inject(record);
+            var reader = new RecordReader();
+            Readers.Add(reader);
+            return new Systems(world, "Sharing").Add(reader);
+        }
+    }
+
+    [Fact]
+    public void A_provider_listed_twice_that_shares_an_object_builds_two_groups_whose_systems_all_receive_the_later_object()
+    {
+        var sharing = new SharingProvider();
+        var (_, startup) = CreateHost(sharing, sharing);
+        _h.Frames(2);
+
+        var names = startup.MainSystems!.Entries.Select(e => e is Systems s ? s.Name ?? "" : e.GetType().Name).ToArray();
+        Assert.Equal(["CorvelTimeSystem", "Sharing", "Sharing", "EndFrame"], names);
+        Assert.Equal(2, sharing.Registered.Count);
+        Assert.All(sharing.Readers, reader => Assert.Same(sharing.Registered[1], reader.Record));
+        Assert.DoesNotContain(_h.LogLines.Lines, line => line.Level != Skarnet.Engine.Logging.LogLevel.Info);
+    }
+
     private sealed class ThrowingProvider : DataAsset, ISystemsProvider
     {
         public Systems GetSystems(World world, Systems endFrame, Systems mainSystems) => throw new InvalidOperationException("provider broke");

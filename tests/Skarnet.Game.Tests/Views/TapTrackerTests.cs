@@ -131,10 +131,8 @@ public sealed class TapTrackerTests
         Assert.Equal([typeof(PointerDown), typeof(PointerClick), typeof(PointerUp)], endFrame.OneFrameTypes);
     }
 
-    [Theory]
-    [InlineData(100f, 100f, 1)]
-    [InlineData(500f, 900f, 0)]
-    public void A_pointer_press_on_a_listening_element_marks_its_entity_for_the_next_run_only(float x, float y, int expectedDowns)
+    /// <summary>A 200-pixel listening element at the lower left of the screen.</summary>
+    private ViewElement ListeningButton()
     {
         var canvas = _h.Runtime.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -146,17 +144,55 @@ public sealed class TapTrackerTests
         var listener = button.AddComponent<UPointerListener>();
         var element = button.AddComponent<ViewElement>();
         AuthoredField.Set(element, "_components", new List<ViewComponent> { listener });
-        var entity = _host.World!.NewEntity();
-        element.Spawn(entity, _host.World);
-        _h.Frames(1);
+        return element;
+    }
 
+    private void PressAndRelease(float x, float y)
+    {
         _h.Runtime.Pointer.Press(new Vector2(x, y));
         _h.Frames(1);
         _h.Runtime.Pointer.Release();
         _h.Frames(2);
+    }
+
+    [Theory]
+    [InlineData(100f, 100f, 1)]
+    [InlineData(500f, 900f, 0)]
+    public void A_pointer_press_on_a_listening_element_marks_its_entity_for_the_next_run_only(float x, float y, int expectedDowns)
+    {
+        var element = ListeningButton();
+        var entity = _host.World!.NewEntity();
+        element.Spawn(entity, _host.World);
+        _h.Frames(1);
+
+        PressAndRelease(x, y);
 
         Assert.Equal(expectedDowns, _after.Watcher.PointerDowns);
         Assert.False(entity.Has<PointerDown>());
         Assert.True(entity.Has<CorvelView>());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_on_a_listener_whose_entity_is_unset_or_dead_writes_nothing_and_logs_nothing(bool givenAnEntityThatDied)
+    {
+        var element = ListeningButton();
+        if (givenAnEntityThatDied)
+        {
+            // Bound without a view, so the element outlives its entity.
+            var entity = _host.World!.NewEntity();
+            element.GetComponent<UPointerListener>()!.EntityInit(entity, _host.World, parentOnScene: true);
+            entity.Destroy();
+        }
+        var entitiesBefore = _host.World!.EntityCount;
+        _h.Frames(1);
+
+        PressAndRelease(100f, 100f);
+
+        Assert.Equal(0, _after.Watcher.PointerDowns);
+        Assert.Equal(0, _before.Watcher.PointerDowns);
+        Assert.Equal(entitiesBefore, _host.World.EntityCount);
+        Assert.DoesNotContain(_h.LogLines.Lines, line => line.Level != Skarnet.Engine.Logging.LogLevel.Info);
     }
 }

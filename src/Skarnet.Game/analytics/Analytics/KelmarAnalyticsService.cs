@@ -49,14 +49,14 @@ public sealed class KelmarAnalyticsService : IAnalyticsService
     public void CollectSessionStateDataFromProviders()
     {
         SessionState.LevelNumber = _currentLevelProvider.GetCurrentLevel();
-        // The number is reported 1-based; the catalogue facts are those of the level played, at the 0-based index.
-        var levelIndex = Math.Max(SessionState.LevelNumber - 1, 0);
-        SessionState.LevelName = _levelInfoProvider.GetLevelName(levelIndex);
+        // The catalogue facts are asked with the 1-based number, as the dashboards have always read them: the name
+        // is the entry after the one played, and the tenth level of ten already counts as loop 1, randomly assigned.
+        SessionState.LevelName = _levelInfoProvider.GetLevelName(SessionState.LevelNumber);
         SessionState.LevelCount = _levelStartsProvider.GetLevelStart();
-        SessionState.LevelDiff = _levelInfoProvider.GetLevelDifficulty(levelIndex);
-        SessionState.LevelLoop = _levelInfoProvider.GetLoopCount(levelIndex);
-        SessionState.LevelRandom = _levelInfoProvider.IsRandomlyAsigned(levelIndex);
-        SessionState.LevelType = _levelInfoProvider.GetLevelType(levelIndex);
+        SessionState.LevelDiff = _levelInfoProvider.GetLevelDifficulty(SessionState.LevelNumber);
+        SessionState.LevelLoop = _levelInfoProvider.GetLoopCount(SessionState.LevelNumber);
+        SessionState.LevelRandom = _levelInfoProvider.IsRandomlyAsigned(SessionState.LevelNumber);
+        SessionState.LevelType = _levelInfoProvider.GetLevelType(SessionState.LevelNumber);
         SessionState.Time = _levelTimer.GetCurrentTime();
         SessionState.Progress = _levelProgressProvider.GetProgress();
         SessionState.ContinueForAdCount = _continueForAdCounter.GetContinueForAdAmount();

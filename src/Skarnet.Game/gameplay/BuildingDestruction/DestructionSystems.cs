@@ -15,9 +15,9 @@ public static class DestructionSystems
     public static Systems AddBuildingDestruction(this Systems systems, EngineRuntime runtime, DestructionConfig config) =>
         systems.Add(new BuildingDamageSystem(runtime.Physics))
             .Add(new AddForceAtDeathSystem())
-            .Add(new SpawnDeathParticlesSystem())
+            .Add(new SpawnDeathParticlesSystem(runtime.Log))
             .Add(new DisableOnDeathSystem())
-            .Add(new DeathAnimatorSystem())
+            .Add(new DeathAnimatorSystem(runtime.Log))
             .Add(new ChangeMaterialSystem())
             .Add(new BuildingDestructor(config, runtime.Haptics));
 }

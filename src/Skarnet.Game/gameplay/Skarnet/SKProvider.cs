@@ -67,7 +67,7 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
         systems
             .Add(new GameInit())
             .Add(new FixedTrackIssuer(runtime.Time.FixedDeltaTime))
-            .Add(new AimPointerDisplacementSystem(runtime.Pointer, runtime.Screen))
+            .Add(new AimPointerDisplacementSystem(runtime.Pointer, runtime.Screen, runtime.Log))
             .Add(new AimPointerUIDrawer())
             .Add(new FlySystem())
             .Add(new DistanceTriggerSystem())
@@ -81,7 +81,7 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
             .Add(new EnemyDestroySystem(runtime))
             .AddBuildingDestruction(runtime, _config)
             .Add(new EnemyWaveTracker())
-            .Add(new EnemySpawnSystem())
+            .Add(new EnemySpawnSystem(runtime.Log))
             .Add(new EnemyAnimationSystem())
             .Add(new EnemyActivator())
             .Add(new LookAtPlayerSystem())

@@ -19,7 +19,7 @@ public sealed class SpawnEnemyComponent : ViewComponent
     public override void EntityInit(Entity ecsEntity, World ecsWorld, bool parentOnScene)
     {
         _entity = ecsEntity;
-        EnemyWaves.AddSpawner(this, ecsEntity, ecsWorld, _enemies, _stopPlayerMovement);
+        EnemyWaves.AddSpawner(ecsEntity, ecsWorld, _enemies, _stopPlayerMovement);
     }
 
     /// <summary>Asks for the spawner's next wave.</summary>

@@ -11,6 +11,9 @@ public sealed class UPointerListener : ViewComponent, IPointerDownHandler
 
     public override void EntityInit(Entity ecsEntity, World ecsWorld, bool parentOnScene) => _entity = ecsEntity;
 
-    /// <summary>The UI event system's press callback for this element.</summary>
-    public void OnPointerDown(PointerEvent pointer) => _entity.Get<PointerDown>();
+    /// <summary>The UI event system's press callback for this element; before its spawn, or once its entity is gone, it has nowhere to write.</summary>
+    public void OnPointerDown(PointerEvent pointer)
+    {
+        if (_entity.IsAlive()) _entity.Get<PointerDown>();
+    }
 }

@@ -14,6 +14,10 @@ public struct CorvelView : IAutoReset<CorvelView>
     /// <summary>The object's transform, cached for position and rotation work.</summary>
     public Transform Transform;
 
+    /// <summary>Where an entity's object sits in the scene, for log lines; the entity itself when it has no object.</summary>
+    public static string PathOf(Entity entity) =>
+        entity.Has<CorvelView>() && entity.Get<CorvelView>().Transform is { } view ? view.HierarchyPath : entity.ToString();
+
     public readonly void AutoReset(ref CorvelView c)
     {
         // A detached object is in no scene, so there is nothing for the engine to destroy.

@@ -66,9 +66,9 @@ public sealed class DeathReactionTests : IDisposable
     {
         _systems = new Systems(_world)
             .Add(new AddForceAtDeathSystem())
-            .Add(new SpawnDeathParticlesSystem())
+            .Add(new SpawnDeathParticlesSystem(_game.Runtime.Log))
             .Add(new DisableOnDeathSystem())
-            .Add(new DeathAnimatorSystem())
+            .Add(new DeathAnimatorSystem(_game.Runtime.Log))
             .Add(new ChangeMaterialSystem());
         _systems.Init();
         _game.Tick();
@@ -141,6 +141,36 @@ public sealed class DeathReactionTests : IDisposable
         Assert.Equal(Part("Spawn Point").Transform.Position, burst.Transform.Position);
         Assert.Equal(Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0f, 0f), burst.Transform.Rotation, new QuaternionComparer(1e-4f));
         Assert.True(burst.GetComponent<ParticleSystem>()!.IsPlaying);
+    }
+
+    public static TheoryData<string, Action<Entity, Transform>, string> UnplayableReactions => new()
+    {
+        { "no particle template", static (e, at) => e.Get<DeathParticles>().SpawnAt = at, "DeathParticles reaction of 'Crate' has no particle template" },
+        { "no spawn point", static (e, _) => e.Get<DeathParticles>().Particles = new SceneObject("Loose Burst").AddComponent<ParticleSystem>(), "DeathParticles reaction of 'Crate' has no spawn point" },
+        { "a spawn point no longer in the scene", static (e, _) => { ref var p = ref e.Get<DeathParticles>(); p.Particles = new SceneObject("Loose Burst").AddComponent<ParticleSystem>(); p.SpawnAt = new SceneObject("Gone").Transform; }, "DeathParticles reaction of 'Crate' has no spawn point" },
+        { "no animator", static (e, _) => e.Get<DeathAnimator>().TriggerName = "Die", "DeathAnimator reaction of 'Crate' has no animator" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnplayableReactions))]
+    public void A_reaction_that_lacks_its_part_plays_nothing_and_its_cause_is_reported_once_however_many_entities_die(string _, Action<Entity, Transform> author, string report)
+    {
+        // The authored crate keeps its hit point, so only these entities react.
+        for (var i = 0; i < 3; i++)
+        {
+            var entity = _world.NewEntity();
+            entity.Get<CorvelView>() = new CorvelView { SceneObject = _view.SceneObject, Transform = _view };
+            author(entity, Part("Spawn Point").Transform);
+            entity.Get<HP>().Amount = 0f;
+            _systems.Run();
+            Assert.False(entity.Has<DeathParticles>() || entity.Has<DeathAnimator>());
+        }
+        _game.Tick();
+
+        var error = Assert.Single(_game.Log.Lines, static l => l.Level == Skarnet.Engine.Logging.LogLevel.Error);
+        Assert.Contains(report, error.Message);
+        Assert.Empty(Bursts());
+        Assert.False(Part("Rig").GetComponent<Animator>()!.IsTriggerSet("Die"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Modules.BuildingDestruction;
+using Modules.ViewHub;
 using Skarnet.Ecs;
 
 namespace Skarnet.Systems;
@@ -22,4 +23,8 @@ public abstract class DeathReactionSystem<TReaction> : IRunSystem where TReactio
     }
 
     protected abstract void React(Entity entity, ref TReaction reaction);
+
+    /// <summary>The log line of a reaction that cannot fire: where it sits, and what it lacks.</summary>
+    protected static string Unplayable(Entity entity, string lack) =>
+        $"<color=darkblue>Modules.Skarnet:</color> the {typeof(TReaction).Name} reaction of '{CorvelView.PathOf(entity)}' {lack}; reactions like it are skipped without another report.";
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Modules.Skarnet.Components;
 using Skarnet.Ecs;
+using Skarnet.Engine.Logging;
 using Skarnet.Engine.Particles;
 
 namespace Skarnet.Systems;
@@ -39,12 +40,34 @@ public sealed class AddForceAtDeathSystem : DeathReactionSystem<AddForceAtDeath>
     private float Between(float min, float max) => min + (max - min) * _random.NextSingle();
 }
 
-/// <summary>Places a copy of the effect at its spawn point, turned as its template, optionally riding on that point, and plays it.</summary>
+/// <summary>
+/// Places a copy of the effect at its spawn point, turned as its template, optionally riding on that point, and
+/// plays it. A reaction without its template, or without a spawn point in the scene, bursts nothing; each of the
+/// two causes is reported once.
+/// </summary>
 public sealed class SpawnDeathParticlesSystem : DeathReactionSystem<DeathParticles>
 {
+    private readonly LogOnce _missingTemplate;
+    private readonly LogOnce _missingSpawnPoint;
+
+    public SpawnDeathParticlesSystem(Log log)
+    {
+        _missingTemplate = new LogOnce(log);
+        _missingSpawnPoint = new LogOnce(log);
+    }
+
     protected override void React(Entity entity, ref DeathParticles reaction)
     {
-        if (reaction.Particles is not { } template || reaction.SpawnAt is not { } spawnAt || spawnAt.SceneObject.Runtime is not { } runtime) return;
+        if (reaction.Particles is not { } template)
+        {
+            _missingTemplate.Error(entity, static e => Unplayable(e, "has no particle template"));
+            return;
+        }
+        if (reaction.SpawnAt is not { } spawnAt || spawnAt.SceneObject.Runtime is not { } runtime)
+        {
+            _missingSpawnPoint.Error(entity, static e => Unplayable(e, "has no spawn point in the scene"));
+            return;
+        }
         var copy = runtime.Instantiate(template.SceneObject, spawnAt.Position, template.Transform.Rotation);
         if (reaction.Parenting) copy.Transform.SetParent(spawnAt, worldPositionStays: true);
         copy.GetComponent<ParticleSystem>()?.Play();
@@ -60,10 +83,18 @@ public sealed class DisableOnDeathSystem : DeathReactionSystem<DisableOnDeath>
     }
 }
 
-/// <summary>Sets the death trigger on the animator.</summary>
+/// <summary>Sets the death trigger on the animator; a reaction without one is reported once.</summary>
 public sealed class DeathAnimatorSystem : DeathReactionSystem<DeathAnimator>
 {
-    protected override void React(Entity entity, ref DeathAnimator reaction) => reaction.Animator?.SetTrigger(reaction.TriggerName);
+    private readonly LogOnce _missingAnimator;
+
+    public DeathAnimatorSystem(Log log) => _missingAnimator = new LogOnce(log);
+
+    protected override void React(Entity entity, ref DeathAnimator reaction)
+    {
+        if (reaction.Animator is { } animator) animator.SetTrigger(reaction.TriggerName);
+        else _missingAnimator.Error(entity, static e => Unplayable(e, "has no animator"));
+    }
 }
 
 /// <summary>Puts the death material on the listed renderers.</summary>

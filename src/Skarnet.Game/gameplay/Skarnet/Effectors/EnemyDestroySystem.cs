@@ -1,4 +1,3 @@
-using System.Numerics;
 using Modules.EventGroup;
 using Modules.Skarnet.Components;
 using Modules.Skarnet.Data;
@@ -22,7 +21,13 @@ public sealed class EnemyDestroySystem : IRunSystem
     private readonly Filter<Inc<Enemy, CorvelView, BulletHit>> _enemy = null!;
     private readonly EnemyConfig _enemyConfig = null!;
 
-    public EnemyDestroySystem(EngineRuntime runtime) => _runtime = runtime;
+    private readonly DeathBurst _deathBurst;
+
+    public EnemyDestroySystem(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        _deathBurst = new DeathBurst(runtime);
+    }
 
     public void Run()
     {
@@ -30,8 +35,7 @@ public sealed class EnemyDestroySystem : IRunSystem
         foreach (var entity in _enemy)
         {
             entity.Get<DesroyedTag>();
-            if (_enemyConfig.OnDeathParticle is { } effect)
-                _runtime.Instantiate(effect, entity.Get<CorvelView>().Transform.Position, Quaternion.Identity);
+            _deathBurst.Play(_enemyConfig.OnDeathParticle, _enemyConfig, entity.Get<CorvelView>().Transform.Position);
             Haptic.Play(_runtime.Haptics, HapticType.MediumImpact);
         }
     }

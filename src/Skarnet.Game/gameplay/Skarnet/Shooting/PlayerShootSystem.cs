@@ -29,7 +29,8 @@ public sealed class PlayerShootSystem : IInitSystem, IRunSystem
 
     public void Run()
     {
-        if (_gamePlay.IsEmpty || _target.IsEmpty) return;
+        // A side without bullets holds its fire, and no shot is felt.
+        if (_gamePlay.IsEmpty || _target.IsEmpty || _bullets is null) return;
         foreach (var enemy in _target)
         {
             foreach (var aircraft in _player)

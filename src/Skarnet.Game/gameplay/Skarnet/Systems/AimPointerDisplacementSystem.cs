@@ -6,6 +6,7 @@ using Modules.Utils;
 using Skarnet.Ecs;
 using Skarnet.Engine;
 using Skarnet.Engine.Input;
+using Skarnet.Engine.Logging;
 
 namespace Skarnet.Systems;
 
@@ -19,6 +20,7 @@ public sealed class AimPointerDisplacementSystem : IRunSystem
 {
     private readonly PointerInput _pointer;
     private readonly Screen _screen;
+    private readonly LogOnce _invertedBounds;
 
     private readonly Filter<Inc<ResetPointerSignal>> _resetPointer = null!;
     private readonly Filter<Inc<OnScreenHold>> _hold = null!;
@@ -42,14 +44,17 @@ public sealed class AimPointerDisplacementSystem : IRunSystem
 
     /// <param name="pointer">The frame's pointer, in pixels of the screen with the origin at the lower left.</param>
     /// <param name="screen">The screen those pixels belong to.</param>
-    public AimPointerDisplacementSystem(PointerInput pointer, Screen screen)
+    /// <param name="log">Where bounds authored the wrong way round are reported, once per level.</param>
+    public AimPointerDisplacementSystem(PointerInput pointer, Screen screen, Log log)
     {
         _pointer = pointer;
         _screen = screen;
+        _invertedBounds = new LogOnce(log);
     }
 
     public void Run()
     {
+        if (!_nextLevel.IsEmpty) _invertedBounds.Rearm();
         if (!_nextLevel.IsEmpty || !_resetPointer.IsEmpty)
         {
             // The target stays, so the pointer glides back to it once play resumes.
@@ -71,6 +76,8 @@ public sealed class AimPointerDisplacementSystem : IRunSystem
         }
         if (!_hold.IsEmpty && tracking)
         {
+            if (_aimingConfig.XMin > _aimingConfig.XMax || _aimingConfig.YMin > _aimingConfig.YMax)
+                _invertedBounds.Error(_aimingConfig, static c => $"<color=darkblue>Modules.Skarnet:</color> '{c.Name}' bounds the pointer the wrong way round (x {c.XMin} to {c.XMax}, y {c.YMin} to {c.YMax}); the target is held at the upper bound.");
             currX = Clamp(startX + (inputX - downX) * _aimingConfig.XSensitivity, _aimingConfig.XMin, _aimingConfig.XMax);
             currY = Clamp(startY + (inputY - downY) * _aimingConfig.YSensitivity, _aimingConfig.YMin, _aimingConfig.YMax);
         }

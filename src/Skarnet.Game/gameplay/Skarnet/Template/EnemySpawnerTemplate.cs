@@ -1,3 +1,4 @@
+using System.Numerics;
 using Modules.LevelSpawner;
 using Modules.Skarnet.Components;
 using Modules.ViewHub;
@@ -19,10 +20,20 @@ public sealed class EnemySpawnerTemplate : ViewElement
     [Authored] private Transform? _distanceTrigger = null;
     [Authored] private float _overrideDistance = 0f;
 
+    /// <summary>
+    /// The sphere a level view draws for a spawner with a trigger point: around that point, of the authored
+    /// override radius. A spawner woken at its own position has none.
+    /// </summary>
+    public bool TryGetTriggerSphere(out Vector3 center, out float radius)
+    {
+        (center, radius) = _distanceTrigger is { } point ? (point.Position, _overrideDistance) : (default, 0f);
+        return _distanceTrigger is not null;
+    }
+
     protected override void OnSpawn(Entity entity, World world)
     {
         base.OnSpawn(entity, world);
-        EnemyWaves.AddSpawner(this, entity, world, _enemies, _stopPlayerMovement);
+        EnemyWaves.AddSpawner(entity, world, _enemies, _stopPlayerMovement);
         ref var trigger = ref world.Get<DistanceTrigger>(entity);
         trigger.Trigger = _distanceTrigger ?? Transform;
         trigger.OverrideDistance = _overrideDistance;
@@ -34,22 +45,19 @@ internal static class EnemyWaves
 {
     /// <summary>
     /// Adds the spawner and one bookkeeping entity per enemy slot of its waves. An enemy without a scene object
-    /// cannot be spawned: it is reported and neither declared nor spawned, so the round can still be completed.
+    /// cannot be spawned: it is not declared, so the round can still be completed, and the spawn system reports it
+    /// when its wave comes.
     /// </summary>
-    public static void AddSpawner(SceneComponent owner, Entity entity, World world, EnemyTemplate[] waves, bool stopPlayerMovement)
+    public static void AddSpawner(Entity entity, World world, EnemyTemplate[] waves, bool stopPlayerMovement)
     {
         ref var spawner = ref world.Get<EnemySpawner>(entity);
         spawner.Enemies = waves;
         spawner.StopPlayerMovement = stopPlayerMovement;
         foreach (var wave in waves)
         {
-            for (var i = 0; i < wave.EnemyData.Length; i++)
+            foreach (var data in wave.EnemyData)
             {
-                if (wave.EnemyData[i].Target is null)
-                {
-                    owner.Runtime.Log.Error($"<color=darkblue>Modules.Skarnet:</color> enemy {i + 1} of wave {Array.IndexOf(waves, wave) + 1} of the spawner on '{owner.Transform.HierarchyPath}' has no target; it is left out.");
-                    continue;
-                }
+                if (data.Target is null) continue;
                 var slot = world.NewEntity();
                 slot.Get<PotentialEnemy>();
                 slot.Get<LevelEntityTag>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Modules.EventGroup;
 using Modules.Skarnet.Components;
 using Modules.Skarnet.Data;
+using Modules.Skarnet.Effectors;
 using Modules.ViewHub;
 using Modules.VibroService;
 using Skarnet.Ecs;
@@ -32,7 +33,13 @@ public sealed class RoundFailedTracker : IRunSystem
     private readonly World _world = null!;
     private readonly PlayerConfig _playerConfig = null!;
 
-    public RoundFailedTracker(EngineRuntime runtime) => _runtime = runtime;
+    private readonly DeathBurst _deathBurst;
+
+    public RoundFailedTracker(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        _deathBurst = new DeathBurst(runtime);
+    }
 
     public void Run()
     {
@@ -40,7 +47,7 @@ public sealed class RoundFailedTracker : IRunSystem
         foreach (var entity in _player)
         {
             var aircraft = entity.Get<CorvelView>().Transform;
-            if (_playerConfig.OnDeathParticle is { } effect) _runtime.Instantiate(effect, aircraft.Position, Quaternion.Identity);
+            _deathBurst.Play(_playerConfig.OnDeathParticle, _playerConfig, aircraft.Position);
             _runtime.ScreenEffects.Glitch(GlitchSeconds);
             _runtime.ScreenEffects.ShowBulletHole(new Vector2(Random.Shared.NextSingle(), UpperHoleHeight), BulletHoleSeconds);
             _runtime.ScreenEffects.ShowBulletHole(new Vector2(Random.Shared.NextSingle(), LowerHoleHeight), BulletHoleSeconds);
