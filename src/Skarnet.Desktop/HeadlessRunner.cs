@@ -39,6 +39,7 @@ internal static class HeadlessRunner
             afterFrame?.Invoke(runtime);
             stopReason = runtime.QuitRequested ? "the game quit" : settings.Limits.Reached(runtime.Time);
         }
+        runtime.Preferences.FlushBeforeExit();
 
         if (script is not null)
             runtime.Log.Info($"Input script {settings.InputScript!.Source}: played {script.PlayedCount} of {settings.InputScript.Events.Count} events.");

@@ -120,6 +120,7 @@ internal static class WindowRunner
 
             stopReason = runtime.QuitRequested ? "the game quit" : settings.Limits.Reached(runtime.Time);
         }
+        runtime.Preferences.FlushBeforeExit();
         runtime.Log.Info($"Window closed after {runtime.Time.FrameCount} frames ({stopReason}).");
         return screenshotSaved;
     }

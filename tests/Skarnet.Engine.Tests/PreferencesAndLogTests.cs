@@ -23,7 +23,8 @@ public sealed class PreferencesAndLogTests : IDisposable
         store.SetInt("c_wallet_0", -12);
         store.SetInt("gone", 1);
         store.DeleteKey("gone");
-        Assert.True(store.Save());
+        store.Save();
+        Assert.True(store.Flush());
 
         var reloaded = new PreferencesStore(PrefsPath, _log);
         Assert.Equal((4, -12, false, 9), (reloaded.GetInt("ls_current_level"), reloaded.GetInt("c_wallet_0"), reloaded.HasKey("gone"), reloaded.GetInt("gone", 9)));
@@ -37,6 +38,7 @@ public sealed class PreferencesAndLogTests : IDisposable
         var store = new PreferencesStore(PrefsPath, _log);
         store.SetInt("vibro_enabled", 1);
         store.Save();
+        store.Flush();
         // What a crash between writing the temporary file and renaming it leaves behind.
         File.WriteAllText(PrefsPath + ".tmp", "{\"vibro_enabled\": 0, \"half");
 
@@ -66,7 +68,8 @@ public sealed class PreferencesAndLogTests : IDisposable
         Assert.Equal(damaged, File.ReadAllText(aside));
 
         store.SetInt("a", 2);
-        Assert.True(store.Save());
+        store.Save();
+        Assert.True(store.Flush());
         Assert.Equal(2, new PreferencesStore(PrefsPath, _log).GetInt("a"));
     }
 

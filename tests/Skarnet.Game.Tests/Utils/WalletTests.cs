@@ -18,6 +18,9 @@ public sealed class WalletTests : IDisposable
     /// <summary>A store over the test's file, as a new run of the game opens it.</summary>
     private PreferencesStore OpenStore() => new(Path.Combine(_directory, "preferences.json"), _log.Log);
 
+    /// <summary>What the engine does at the end of every frame: writes what the frame saved.</summary>
+    private static void EndFrame(PreferencesStore store) => Assert.True(store.Flush());
+
     private static int Signals(World world) => world.Filter<Inc<CurrencyChangedSignal>>().Count;
 
     private static int[] Balances(WalletsFacade wallets) => [wallets.Player.Amount, wallets.RoundReward.Amount, wallets.OfflineEarnings.Amount];
@@ -32,6 +35,7 @@ public sealed class WalletTests : IDisposable
         Assert.Equal(0, store.Count);
 
         wallets.Player.Amount = 7;
+        EndFrame(store);
         var reopened = OpenStore();
         Assert.Equal((true, 7), (reopened.HasKey(PlayerKey), reopened.GetInt(PlayerKey)));
         Assert.False(reopened.HasKey(RewardKey));
@@ -55,7 +59,10 @@ public sealed class WalletTests : IDisposable
         var first = OpenStore();
         first.SetInt(PlayerKey, 12);
         first.Save();
-        apply(new WalletsFacade(3, new World(), OpenStore()));
+        EndFrame(first);
+        var played = OpenStore();
+        apply(new WalletsFacade(3, new World(), played));
+        EndFrame(played);
 
         var store = OpenStore();
         var restarted = new WalletsFacade(3, new World(), store);
@@ -83,13 +90,17 @@ public sealed class WalletTests : IDisposable
     public void Every_balance_write_posts_one_signal_and_is_saved_at_once(string operation, Action<WalletsFacade> apply, int signals, int[] balances)
     {
         var world = new World();
-        var wallets = new WalletsFacade(3, world, OpenStore());
+        var store = OpenStore();
+        var wallets = new WalletsFacade(3, world, store);
         wallets.Player.Amount = 10;
         wallets.RoundReward.Amount = 5;
         wallets.OfflineEarnings.Amount = 8;
+        EndFrame(store);
+        File.Delete(store.FilePath!);
         var before = Signals(world);
 
         apply(wallets);
+        EndFrame(store);
 
         Assert.Equal(3, before);
         Assert.True(balances.SequenceEqual(Balances(wallets)), $"{operation}: [{string.Join(", ", Balances(wallets))}]");
