@@ -109,6 +109,32 @@ public sealed class WalletTests : IDisposable
         Assert.Equal(balances, new[] { stored.GetInt(PlayerKey), stored.GetInt(RewardKey), stored.GetInt(OfflineKey) });
     }
 
+    public static TheoryData<string, int, int, Action<WalletsFacade>, int[]> SumsAtTheEndsOfTheRange => new()
+    {
+        // Starting balances player, reward (offline 0); the sums stop at the largest or smallest value.
+        { "reward credited to a full wallet", int.MaxValue, 5, w => w.TransitRewardToPlayer(), [int.MaxValue, 5, 0] },
+        { "reward added to a full reward", 0, int.MaxValue - 1, w => w.AddRoundReward(3), [0, int.MaxValue, 0] },
+        { "negative reward on the smallest balance", int.MinValue + 1, -4, w => w.TransitRewardToPlayer(), [int.MinValue, -4, 0] },
+        { "offline earnings into a nearly full wallet", int.MaxValue - 2, 0, w => { w.OfflineEarnings.Amount = 10; w.ConsumeOfflineEarnings(); }, [int.MaxValue, 0, 0] },
+        { "a sum that fits is exact", int.MaxValue - 5, 5, w => w.TransitRewardToPlayer(), [int.MaxValue, 5, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SumsAtTheEndsOfTheRange))]
+    public void Sums_saturate_instead_of_wrapping_round(string operation, int player, int reward, Action<WalletsFacade> apply, int[] balances)
+    {
+        var store = OpenStore();
+        var wallets = new WalletsFacade(3, new World(), store);
+        wallets.Player.Amount = player;
+        wallets.RoundReward.Amount = reward;
+
+        apply(wallets);
+        EndFrame(store);
+
+        Assert.True(balances.SequenceEqual(Balances(wallets)), $"{operation}: [{string.Join(", ", Balances(wallets))}]");
+        Assert.Equal(balances[0], OpenStore().GetInt(PlayerKey));
+    }
+
     [Fact]
     public void Wallets_have_their_type_as_id_and_load_reads_the_store_without_a_signal()
     {
