@@ -14,7 +14,11 @@ internal static class HeadlessRunner
     public static int Run(RunSettings settings, Action<EngineRuntime>? afterFrame = null)
     {
         var clock = new ManualClock();
-        var runtime = RuntimeStartup.Create(settings.ContentRoot, settings.DataDirectory, clock);
+        return RuntimeStartup.Run(settings.ContentRoot, settings.DataDirectory, clock, runtime => Run(runtime, clock, settings, afterFrame));
+    }
+
+    private static int Run(EngineRuntime runtime, ManualClock clock, RunSettings settings, Action<EngineRuntime>? afterFrame)
+    {
         var step = settings.FixedDeltaSeconds ?? DefaultFixedDeltaSeconds;
         using var termination = new TerminationSignal();
         runtime.Log.Info(

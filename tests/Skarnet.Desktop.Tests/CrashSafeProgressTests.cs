@@ -28,17 +28,21 @@ public sealed class CrashSafeProgressTests : IDisposable
         // file after every save therefore shows each state a kill can leave; that holds while a frame saves at most
         // once, which is what keeps a frame's changes together.
         var written = new List<Progress>();
+        var framesWritingMoreThanOnce = new List<string>();
 
         var exitCode = HeadlessRunner.Run(settings, runtime =>
         {
             var writes = runtime.Preferences.WriteCount;
             if (writes == written.Count) return;
-            Assert.True(writes == written.Count + 1, $"frame {runtime.Time.FrameCount} wrote the preferences {writes - written.Count} times: a kill between them keeps part of the frame's changes");
+            if (writes > written.Count + 1) framesWritingMoreThanOnce.Add($"frame {runtime.Time.FrameCount}: {writes - written.Count} writes");
             var stored = new PreferencesStore(preferencesPath, new Log());
-            written.Add(new Progress(stored.GetInt(LevelProgressionInfo.LEVEL_SAVE_KEY), stored.GetInt(PlayerWalletKey)));
+            var progress = new Progress(stored.GetInt(LevelProgressionInfo.LEVEL_SAVE_KEY), stored.GetInt(PlayerWalletKey));
+            while (written.Count < writes) written.Add(progress);
         });
 
         Assert.Equal(0, exitCode);
+        // A kill between two writes of one frame would keep part of the frame's changes, unseen here.
+        Assert.Empty(framesWritingMoreThanOnce);
         Assert.True(written.Count >= SavesChecked, $"only {written.Count} saves in the session");
         // The uninterrupted session's coins at a level: what it held when it left that level (or ended on it).
         var coinsAtLevel = written.GroupBy(p => p.Level).ToDictionary(g => g.Key, g => g.Last().Coins);
