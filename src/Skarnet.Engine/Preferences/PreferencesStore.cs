@@ -103,7 +103,7 @@ public sealed class PreferencesStore
             TryDelete(temp);
             // One warning for a run of failures: the game goes on and the next save tries again.
             if (!_writeFailing)
-                _log.Warning(Tag + $"could not save {_path}: {error.Message} The values are kept in memory and the next save tries again.");
+                _log.Warning(Tag + $"could not save {_path} ({error.Message}); the values are kept in memory and the next save tries again.");
             _writeFailing = true;
             return false;
         }
