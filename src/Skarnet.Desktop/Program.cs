@@ -92,7 +92,7 @@ internal static class Program
         }
         catch (Exception error)
         {
-            Console.Error.WriteLine($"Skarnet stopped on an unexpected error (exit code {ExitCodes.Crash}): {error}");
+            Console.Error.WriteLine($"The game stopped on an unexpected error (exit code {ExitCodes.Crash}): {error}");
             return ExitCodes.Crash;
         }
     }

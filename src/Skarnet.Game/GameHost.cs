@@ -23,7 +23,7 @@ public static class GameHost
     public const string AnalyticsEventsFile = "analytics/events.jsonl";
     private const string WriteCheckFile = ".write-check";
 
-    /// <exception cref="UnusableDataDirectoryException">The data folder cannot hold the game's files; nothing has been written.</exception>
+    /// <exception cref="UnusableDataDirectoryException">The data folder cannot hold the game's files; no log, preferences or events are open yet.</exception>
     public static EngineRuntime CreateRuntime(GameHostOptions options)
     {
         PreferencesStore preferences;
