@@ -1,3 +1,4 @@
+using Skarnet.Engine;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Timing;
 
@@ -6,9 +7,11 @@ namespace Skarnet.Desktop;
 /// <summary>The validate command: loads every content document once and reports each one that cannot be used.</summary>
 internal static class ContentValidation
 {
-    public static int Run(string contentRoot, string dataDirectory)
+    public static int Run(string contentRoot, string dataDirectory) =>
+        RuntimeStartup.Run(contentRoot, dataDirectory, new ManualClock(), Validate);
+
+    private static int Validate(EngineRuntime runtime)
     {
-        var runtime = RuntimeStartup.Create(contentRoot, dataDirectory, new ManualClock());
         var content = runtime.Content;
         var checkedCount = 0;
         var failedCount = 0;

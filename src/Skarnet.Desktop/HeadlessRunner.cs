@@ -14,7 +14,11 @@ internal static class HeadlessRunner
     public static int Run(RunSettings settings, Action<EngineRuntime>? afterFrame = null)
     {
         var clock = new ManualClock();
-        var runtime = RuntimeStartup.Create(settings.ContentRoot, settings.DataDirectory, clock);
+        return RuntimeStartup.Run(settings.ContentRoot, settings.DataDirectory, clock, runtime => Run(runtime, clock, settings, afterFrame));
+    }
+
+    private static int Run(EngineRuntime runtime, ManualClock clock, RunSettings settings, Action<EngineRuntime>? afterFrame)
+    {
         var step = settings.FixedDeltaSeconds ?? DefaultFixedDeltaSeconds;
         using var termination = new TerminationSignal();
         runtime.Log.Info(
@@ -39,6 +43,7 @@ internal static class HeadlessRunner
             afterFrame?.Invoke(runtime);
             stopReason = runtime.QuitRequested ? "the game quit" : settings.Limits.Reached(runtime.Time);
         }
+        runtime.Preferences.FlushBeforeExit();
 
         if (script is not null)
             runtime.Log.Info($"Input script {settings.InputScript!.Source}: played {script.PlayedCount} of {settings.InputScript.Events.Count} events.");

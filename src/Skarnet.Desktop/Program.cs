@@ -79,10 +79,22 @@ internal static class Program
     private static int Main(string[] args)
     {
         var result = CreateRootCommand().Parse(args);
-        if (result.Errors.Count == 0) return result.Invoke(new InvocationConfiguration { ProcessTerminationTimeout = null });
-        foreach (var error in result.Errors) Console.Error.WriteLine(error.Message);
-        Console.Error.WriteLine("Run with --help to see the options.");
-        return ExitCodes.Usage;
+        if (result.Errors.Count > 0)
+        {
+            foreach (var error in result.Errors) Console.Error.WriteLine(error.Message);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return ExitCodes.Usage;
+        }
+        try
+        {
+            // The runs log and report their own crashes; this catches what fails before a run has a log.
+            return result.Invoke(new InvocationConfiguration { ProcessTerminationTimeout = null, EnableDefaultExceptionHandler = false });
+        }
+        catch (Exception error)
+        {
+            Console.Error.WriteLine($"The game stopped on an unexpected error (exit code {ExitCodes.Crash}): {error}");
+            return ExitCodes.Crash;
+        }
     }
 
     private static RootCommand CreateRootCommand()

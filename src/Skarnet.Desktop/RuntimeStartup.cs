@@ -9,7 +9,37 @@ namespace Skarnet.Desktop;
 /// <summary>Puts the game's runtime together for this executable: terminal log, then the host's files.</summary>
 internal static class RuntimeStartup
 {
-    public static EngineRuntime Create(string contentRoot, string dataDirectory, IClock clock)
+    /// <summary>
+    /// Creates the runtime and runs <paramref name="run"/> on it. A data folder that cannot be used stops before
+    /// anything runs, with one line naming it; an exception that escapes the run goes to the log (terminal and log
+    /// file) with its stack trace and to analytics, and ends the run with <see cref="ExitCodes.Crash"/>.
+    /// </summary>
+    public static int Run(string contentRoot, string dataDirectory, IClock clock, Func<EngineRuntime, int> run)
+    {
+        EngineRuntime runtime;
+        try
+        {
+            runtime = Create(contentRoot, dataDirectory, clock);
+        }
+        catch (UnusableDataDirectoryException error)
+        {
+            Console.Error.WriteLine($"{error.Message} Choose another with --data-dir DIR.");
+            return ExitCodes.Usage;
+        }
+        try
+        {
+            return run(runtime);
+        }
+        catch (Exception error)
+        {
+            // The frame that threw is left unsaved: its changes may be half made, and every earlier frame is on disk.
+            runtime.Log.Error($"The game stopped on an unexpected error (exit code {ExitCodes.Crash}): {error}");
+            runtime.Analytics.ReportUnhandledException(error);
+            return ExitCodes.Crash;
+        }
+    }
+
+    private static EngineRuntime Create(string contentRoot, string dataDirectory, IClock clock)
     {
         var log = new Log();
         log.AddSink(new ConsoleLogSink());

@@ -30,7 +30,12 @@ internal static class WindowRunner
         }
 
         (ManualClock Clock, double Step)? fixedStep = settings.FixedDeltaSeconds is { } step ? (new ManualClock(), step) : null;
-        var runtime = RuntimeStartup.Create(settings.ContentRoot, settings.DataDirectory, fixedStep?.Clock ?? (IClock)new RealClock());
+        return RuntimeStartup.Run(settings.ContentRoot, settings.DataDirectory, fixedStep?.Clock ?? (IClock)new RealClock(),
+            runtime => Run(runtime, settings, fixedStep));
+    }
+
+    private static int Run(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep)
+    {
         using var termination = new TerminationSignal();
         OpenWindow();
         var feedback = new DesktopFeedback(Raylib.GetTime);
@@ -120,6 +125,7 @@ internal static class WindowRunner
 
             stopReason = runtime.QuitRequested ? "the game quit" : settings.Limits.Reached(runtime.Time);
         }
+        runtime.Preferences.FlushBeforeExit();
         runtime.Log.Info($"Window closed after {runtime.Time.FrameCount} frames ({stopReason}).");
         return screenshotSaved;
     }

@@ -119,9 +119,10 @@ public sealed class EngineRuntime
         if (!loadFirstScene) return;
         if (Content.BuildScenes.Count == 0) throw new InvalidOperationException("The build lists no scene.");
         if (!Scenes.LoadNow(0)) throw new InvalidOperationException("Scene 0 cannot load; see the log.");
+        Preferences.Flush();
     }
 
-    /// <summary>One frame: input snapshot and UI presses, time, fixed steps, frame callbacks, routines, tweens, animators, particles, cameras, UI layout and triggers, end-of-frame destruction and scene loads.</summary>
+    /// <summary>One frame: input snapshot and UI presses, time, fixed steps, frame callbacks, routines, tweens, animators, particles, cameras, UI layout and triggers, end-of-frame destruction and scene loads, then one write of the preferences the frame saved.</summary>
     public void Tick()
     {
         if (!IsBooted) throw new InvalidOperationException("Boot the runtime before ticking it.");
@@ -145,6 +146,8 @@ public sealed class EngineRuntime
 
         Graph.FlushDestroyed();
         Scenes.ProcessPendingLoad();
+        // Last: everything the frame changed goes to disk together, so a crash never keeps half of a frame's saves.
+        Preferences.Flush();
     }
 
     public SceneObject Instantiate(SceneObject template, Transform? parent = null)

@@ -18,16 +18,19 @@ public sealed record GameHostOptions(string ContentRoot, string? DataDirectory, 
 public static class GameHost
 {
     public const string PreferencesFile = "preferences.json";
+    public const string LogsFolder = "logs";
     public const string LogFile = "skarnet.log";
     public const string AnalyticsEventsFile = "analytics/events.jsonl";
+    private const string WriteCheckFile = ".write-check";
 
+    /// <exception cref="UnusableDataDirectoryException">The data folder cannot hold the game's files; no log, preferences or events are open yet.</exception>
     public static EngineRuntime CreateRuntime(GameHostOptions options)
     {
         PreferencesStore preferences;
         if (options.DataDirectory is { } dataDirectory)
         {
-            Directory.CreateDirectory(dataDirectory);
-            options.Log.AddSink(new FileLogSink(Path.Combine(dataDirectory, "logs", LogFile)));
+            PrepareDataDirectory(dataDirectory);
+            options.Log.AddSink(OpenLogFile(dataDirectory));
             preferences = new PreferencesStore(Path.Combine(dataDirectory, PreferencesFile), options.Log);
         }
         else
@@ -39,6 +42,55 @@ public static class GameHost
         if (options.DataDirectory is { } eventsDirectory)
             runtime.Analytics = new LocalAnalyticsSdk(Path.Combine(eventsDirectory, AnalyticsEventsFile), options.Log);
         return runtime;
+    }
+
+    /// <summary>
+    /// Creates the data folder and the folders in it, and checks that files can be written there, so a folder that
+    /// cannot be used stops the start with its reason rather than failing at the first save.
+    /// </summary>
+    private static void PrepareDataDirectory(string dataDirectory)
+    {
+        var root = Path.GetFullPath(dataDirectory);
+        CreateFolder(root, root, "it is a file, not a folder.");
+        try
+        {
+            using var _ = new FileStream(Path.Combine(root, WriteCheckFile), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw new UnusableDataDirectoryException(root, $"files cannot be written in it ({error.Message}).", error);
+        }
+        foreach (var folder in new[] { LogsFolder, Path.GetDirectoryName(AnalyticsEventsFile)! })
+        {
+            var path = Path.Combine(root, folder);
+            CreateFolder(root, path, $"{path} is a file, not a folder.");
+        }
+    }
+
+    private static void CreateFolder(string root, string path, string whenFile)
+    {
+        if (File.Exists(path)) throw new UnusableDataDirectoryException(root, whenFile);
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw new UnusableDataDirectoryException(root, $"{path} cannot be created ({error.Message}).", error);
+        }
+    }
+
+    private static FileLogSink OpenLogFile(string dataDirectory)
+    {
+        var path = Path.Combine(Path.GetFullPath(dataDirectory), LogsFolder, LogFile);
+        try
+        {
+            return new FileLogSink(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw new UnusableDataDirectoryException(Path.GetFullPath(dataDirectory), $"the log {path} cannot be opened ({error.Message}).", error);
+        }
     }
 
     /// <summary>The platform's per-user data folder for the game.</summary>

@@ -22,3 +22,12 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = $"No display: the X display '{Environment.GetEnvironmentVariable("DISPLAY")}' cannot be opened.";
     }
 }
+
+/// <summary>A table of cases that needs Linux (its file system's folders).</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "Needs Linux.";
+    }
+}

@@ -23,7 +23,8 @@ public sealed class PreferencesAndLogTests : IDisposable
         store.SetInt("c_wallet_0", -12);
         store.SetInt("gone", 1);
         store.DeleteKey("gone");
-        Assert.True(store.Save());
+        store.Save();
+        Assert.True(store.Flush());
 
         var reloaded = new PreferencesStore(PrefsPath, _log);
         Assert.Equal((4, -12, false, 9), (reloaded.GetInt("ls_current_level"), reloaded.GetInt("c_wallet_0"), reloaded.HasKey("gone"), reloaded.GetInt("gone", 9)));
@@ -37,6 +38,7 @@ public sealed class PreferencesAndLogTests : IDisposable
         var store = new PreferencesStore(PrefsPath, _log);
         store.SetInt("vibro_enabled", 1);
         store.Save();
+        store.Flush();
         // What a crash between writing the temporary file and renaming it leaves behind.
         File.WriteAllText(PrefsPath + ".tmp", "{\"vibro_enabled\": 0, \"half");
 
@@ -66,8 +68,115 @@ public sealed class PreferencesAndLogTests : IDisposable
         Assert.Equal(damaged, File.ReadAllText(aside));
 
         store.SetInt("a", 2);
-        Assert.True(store.Save());
+        store.Save();
+        Assert.True(store.Flush());
         Assert.Equal(2, new PreferencesStore(PrefsPath, _log).GetInt("a"));
+    }
+
+    [Fact]
+    public void Saves_wait_for_the_end_of_the_frame_and_go_to_disk_in_one_write()
+    {
+        var store = new PreferencesStore(PrefsPath, _log);
+        var clock = new Timing.ManualClock();
+        var runtime = new EngineRuntime(new Content.ContentLibrary(_dir, new Content.ContentTypes()), clock, store, _log);
+        runtime.Boot(loadFirstScene: false);
+        try
+        {
+            store.SetInt("ls_current_level", 1);
+            store.Save();
+            store.SetInt("c_wallet_0", 30);
+            store.Save();
+            Assert.False(File.Exists(PrefsPath));
+
+            clock.Advance(0.02);
+            runtime.Tick();
+            Assert.Equal((1, false), (store.WriteCount, store.HasUnsavedChanges));
+            Assert.Equal(30, new PreferencesStore(PrefsPath, _log).GetInt("c_wallet_0"));
+
+            // A frame without a save leaves the disk alone.
+            File.Delete(PrefsPath);
+            clock.Advance(0.02);
+            runtime.Tick();
+            Assert.Equal(1, store.WriteCount);
+            Assert.False(File.Exists(PrefsPath));
+        }
+        finally
+        {
+            runtime.Physics.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_warns_once_keeps_the_values_and_is_written_by_a_later_save()
+    {
+        var store = new PreferencesStore(PrefsPath, _log);
+        // A folder where the temporary file goes stops every write, whoever runs the test.
+        Directory.CreateDirectory(PrefsPath + ".tmp");
+        store.SetInt("c_wallet_0", 5);
+        store.Save();
+        Assert.False(store.Flush());
+        store.SetInt("c_wallet_0", 6);
+        store.Save();
+        Assert.False(store.Flush());
+        // Nothing asked since the failed attempt: the frame's flush leaves the disk alone.
+        Assert.True(store.Flush());
+
+        var warning = Assert.Single(_lines.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains($"could not save {PrefsPath}", warning.Message);
+        Assert.True(store.HasUnsavedChanges);
+
+        Directory.Delete(PrefsPath + ".tmp");
+        Assert.True(store.FlushBeforeExit());
+        Assert.Equal(6, new PreferencesStore(PrefsPath, _log).GetInt("c_wallet_0"));
+        Assert.Contains("can be written again", _lines.Lines[^1].Message);
+    }
+
+    [Fact]
+    public void Unreadable_values_take_their_defaults_while_every_readable_key_is_kept()
+    {
+        const string damaged = "{\"ls_current_level\": 3, \"c_wallet_0\": \"lots\", \"vibro_enabled\": 0, \"c_wallet_1\": 1.5, \"KP_ST_LSP_recorded_starts\": 4}";
+        File.WriteAllText(PrefsPath, damaged);
+
+        var store = new PreferencesStore(PrefsPath, _log);
+
+        Assert.Equal((3, 0, 4), (store.GetInt("ls_current_level"), store.GetInt("vibro_enabled", 1), store.GetInt("KP_ST_LSP_recorded_starts")));
+        Assert.Equal((false, false, 3), (store.HasKey("c_wallet_0"), store.HasKey("c_wallet_1"), store.Count));
+        var warning = Assert.Single(_lines.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("'c_wallet_0', 'c_wallet_1'", warning.Message);
+        var aside = Assert.Single(Directory.GetFiles(_dir, "preferences.json.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+
+        // The first frame's flush writes the file back without the unreadable values.
+        Assert.True(store.Flush());
+        var reread = new PreferencesStore(PrefsPath, _log);
+        Assert.Equal((3, 3), (reread.Count, reread.GetInt("ls_current_level")));
+        Assert.Single(_lines.Lines);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_read_past()
+    {
+        File.WriteAllText(PrefsPath, "{\"ls_current_level\": 2}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(3, File.ReadAllBytes(PrefsPath).Length - "{\"ls_current_level\": 2}".Length);
+
+        Assert.Equal(2, new PreferencesStore(PrefsPath, _log).GetInt("ls_current_level"));
+        Assert.Empty(_lines.Lines);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_reported_and_defaults_are_used()
+    {
+        Directory.CreateDirectory(PrefsPath);
+
+        var store = new PreferencesStore(PrefsPath, _log);
+
+        Assert.Equal(0, store.Count);
+        var warning = Assert.Single(_lines.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains($"{PrefsPath} is a folder, not a file", warning.Message);
+        Assert.True(Directory.Exists(PrefsPath));
     }
 
     [Theory]

@@ -4,15 +4,25 @@ using Skarnet.Engine.Logging;
 namespace Skarnet.Engine.Preferences;
 
 /// <summary>
-/// Persistent integers by key. <see cref="Save"/> writes a temporary file, flushes it to disk and renames it over
-/// the old one, so a crash leaves either the old or the new file whole. A damaged file is moved aside with one
-/// warning and the game starts from defaults.
+/// Persistent integers by key. <see cref="Save"/> asks for the values to be written and <see cref="Flush"/> writes
+/// them: the engine flushes once at the end of every frame, so what one frame changes reaches the disk in one write
+/// and a crash leaves the state before that frame or after it, never half of it. A write goes to a temporary file,
+/// is flushed to disk and renamed over the old one. Damaged values never crash the game: the file is kept aside,
+/// the values that can be read are kept and only the others start from their defaults.
 /// </summary>
 public sealed class PreferencesStore
 {
+    private const string Tag = "<color=darkblue>Preferences:</color> ";
+    private static readonly byte[] Utf8ByteOrderMark = [0xEF, 0xBB, 0xBF];
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
+    // Memory holds values the file does not.
+    private bool _unsaved;
+    // A save was asked for since the last write attempt; after a failed write only a new request (or the exit) retries.
+    private bool _saveRequested;
+    private bool _writeFailing;
 
     /// <param name="path">The file; null keeps preferences in memory only.</param>
     public PreferencesStore(string? path, Log log)
@@ -26,6 +36,12 @@ public sealed class PreferencesStore
 
     public int Count => _values.Count;
 
+    /// <summary>Values changed and saved that the file does not hold yet (not flushed, or the write failed).</summary>
+    public bool HasUnsavedChanges => _unsaved;
+
+    /// <summary>Completed writes of the file since this store was created.</summary>
+    public int WriteCount { get; private set; }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var value) ? value : defaultValue;
@@ -36,10 +52,30 @@ public sealed class PreferencesStore
 
     public void DeleteAll() => _values.Clear();
 
-    /// <summary>Flushes every value to the file. A failed write is reported and the values stay in memory.</summary>
-    public bool Save()
+    /// <summary>Asks for every value to be written at the next <see cref="Flush"/> (the end of the frame).</summary>
+    public void Save()
     {
-        if (_path is null) return true;
+        _unsaved = true;
+        _saveRequested = true;
+    }
+
+    /// <summary>
+    /// Writes the values if a save was asked for since the last attempt; false if that write failed. With nothing
+    /// asked it touches nothing, so frames without a save never reach the disk.
+    /// </summary>
+    public bool Flush() => !_saveRequested || Write();
+
+    /// <summary>Writes whatever the file does not hold yet, also after an earlier failure; for the end of a run.</summary>
+    public bool FlushBeforeExit() => !_unsaved || Write();
+
+    private bool Write()
+    {
+        _saveRequested = false;
+        if (_path is null)
+        {
+            _unsaved = false;
+            return true;
+        }
         var temp = _path + ".tmp";
         try
         {
@@ -56,11 +92,19 @@ public sealed class PreferencesStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, _path, overwrite: true);
+            _unsaved = false;
+            WriteCount++;
+            if (_writeFailing) _log.Info(Tag + $"{_path} can be written again; the values kept in memory are saved.");
+            _writeFailing = false;
             return true;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"<color=darkblue>Preferences:</color> could not save {_path}: {error.Message}");
+            TryDelete(temp);
+            // One warning for a run of failures: the game goes on and the next save tries again.
+            if (!_writeFailing)
+                _log.Warning(Tag + $"could not save {_path} ({error.Message}); the values are kept in memory and the next save tries again.");
+            _writeFailing = true;
             return false;
         }
     }
@@ -69,39 +113,61 @@ public sealed class PreferencesStore
     {
         // A temporary file left by an interrupted save is incomplete by definition; the old file still holds.
         TryDelete(path + ".tmp");
+        if (Directory.Exists(path))
+        {
+            _log.Warning(Tag + $"{path} is a folder, not a file: defaults are used and nothing can be saved until it is removed.");
+            return;
+        }
         if (!File.Exists(path)) return;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            var bytes = File.ReadAllBytes(path);
+            var text = bytes.AsMemory();
+            // Editors may add one; it is not part of the document.
+            if (text.Span.StartsWith(Utf8ByteOrderMark)) text = text[Utf8ByteOrderMark.Length..];
+            using var document = JsonDocument.Parse(text);
             if (document.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the top level is not an object");
-            var loaded = new Dictionary<string, int>(StringComparer.Ordinal);
+            var unreadable = new List<string>();
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (!property.Value.TryGetInt32(out var value))
-                    throw new InvalidDataException($"the value of '{property.Name}' is not a 32-bit integer");
-                loaded[property.Name] = value;
+                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var value)) _values[property.Name] = value;
+                else unreadable.Add(property.Name);
             }
-            foreach (var (key, value) in loaded) _values[key] = value;
+            if (unreadable.Count > 0) ResetUnreadable(path, unreadable);
         }
-        catch (Exception error) when (error is JsonException or InvalidDataException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception error) when (error is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
+            _values.Clear();
+            var aside = AsidePath(path);
             var kept = TryMove(path, aside) ? $"kept as {aside}" : "left in place";
-            _log.Warning($"<color=darkblue>Preferences:</color> {path} is damaged ({error.Message}); it was {kept} and defaults are used.");
+            _log.Warning(Tag + $"{path} is damaged ({error.Message}); it was {kept} and defaults are used.");
         }
     }
 
-    private static void TryDelete(string path)
+    /// <summary>Keys whose values are not 32-bit integers were left out and take their defaults; the file is rewritten without them.</summary>
+    private void ResetUnreadable(string path, List<string> keys)
     {
-        try { File.Delete(path); }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException) { }
+        var aside = AsidePath(path);
+        var kept = TryCopy(path, aside) ? $"a copy was kept as {aside}" : "no copy could be kept";
+        var names = string.Join(", ", keys.Select(static key => $"'{key}'"));
+        _log.Warning(Tag + $"{path} is damaged (the value of {names} is not a 32-bit integer); {kept}, " +
+            $"{(keys.Count == 1 ? "that key takes its default" : "those keys take their defaults")} and the other {_values.Count} are kept.");
+        Save();
     }
 
-    private static bool TryMove(string from, string to)
+    private static string AsidePath(string path) => $"{path}.damaged-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
+
+    private static void TryDelete(string path) => TryFileOperation(() => File.Delete(path));
+
+    private static bool TryMove(string from, string to) => TryFileOperation(() => File.Move(from, to));
+
+    private static bool TryCopy(string from, string to) => TryFileOperation(() => File.Copy(from, to));
+
+    private static bool TryFileOperation(Action operation)
     {
         try
         {
-            File.Move(from, to);
+            operation();
             return true;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)

@@ -247,17 +247,34 @@ public sealed class AnalyticsSdkTests : IDisposable
         Assert.NotEqual(sessions[1], sessions[2]);
     }
 
-    [Fact]
-    public void An_unhandled_exception_is_recorded_by_its_type_and_the_buffer_written_at_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_unhandled_exception_is_recorded_by_its_type_and_the_buffer_written_at_once(bool caughtByTheHost)
     {
         var sdk = Activated();
         Report(sdk, "level_start", 1);
-        sdk.RecordCrash(new InvalidDataException("secret details"));
+        var crash = new InvalidDataException("secret details");
+        if (caughtByTheHost) sdk.ReportUnhandledException(crash);
+        else sdk.RecordCrash(crash);
 
         var lines = FileLines();
         Assert.Equal(["level_start", "unhandled_exception"], lines.Select(l => Parse(l).GetProperty("name").GetString()));
         Assert.Equal("System.IO.InvalidDataException", Parse(lines[1]).GetProperty("parameters").GetProperty("type").GetString());
         Assert.DoesNotContain("secret details", File.ReadAllText(EventsPath));
+    }
+
+    [Fact]
+    public void With_exception_reporting_off_a_crash_the_host_caught_is_not_recorded()
+    {
+        var sdk = Create(50, LocalAnalyticsSdk.DefaultMaxPendingBytes);
+        sdk.Activate(new AnalyticsActivationSettings { ApiKey = ApiKey, ExceptionsReporting = false });
+        Report(sdk, "level_start", 1);
+
+        sdk.ReportUnhandledException(new InvalidOperationException());
+        sdk.SendEventsBuffer();
+
+        Assert.Equal(["level_start"], FileLines().Select(l => Parse(l).GetProperty("name").GetString()));
     }
 
     [Fact]

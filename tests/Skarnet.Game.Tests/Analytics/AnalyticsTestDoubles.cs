@@ -48,6 +48,9 @@ internal sealed class RecordingAnalyticsSdk : IAnalyticsSdk
         Sends++;
         if (_events.Count > 0) _events[^1] = _events[^1] with { SentAtOnce = true };
     }
+
+    public void ReportUnhandledException(Exception exception) =>
+        _events.Add(new ReportedEvent("unhandled_exception", [("type", EventValueKind.String, exception.GetType().FullName!)], SentAtOnce: true));
 }
 
 /// <summary>A receiver that writes each call as "Operation(arg, arg, ...)" into a shared list.</summary>

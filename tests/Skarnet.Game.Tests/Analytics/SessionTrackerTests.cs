@@ -39,8 +39,11 @@ public sealed class SessionTrackerTests : IDisposable
     /// </summary>
     private sealed class Attempts
     {
+        private readonly PreferencesStore _store;
+
         public Attempts(PreferencesStore store, HeadlessRuntime engine, StateTrackSystemsBuilder? builder = null, int catalogueLength = 10)
         {
+            _store = store;
             Engine = engine;
             Engine.Runtime.Time.MaxDeltaTime = 1000f;
             var catalogue = new LevelsCollection { Levels = [.. Enumerable.Range(0, catalogueLength).Select(i => $"levels/level_{i}")] };
@@ -83,6 +86,8 @@ public sealed class SessionTrackerTests : IDisposable
         {
             Engine.Frames(1, seconds);
             Root.Run();
+            // The engine writes what a frame saved at its end.
+            _store.Flush();
         }
     }
 

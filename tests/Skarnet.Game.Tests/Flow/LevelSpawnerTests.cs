@@ -28,6 +28,9 @@ public sealed class LevelSpawnerTests : IDisposable
     [InlineData(null, 0, "levels/a")]
     [InlineData(3, 3, "levels/a")]
     [InlineData(4, 4, "levels/b")]
+    // A negative number, from an edited or damaged file, plays the first level.
+    [InlineData(-1, 0, "levels/a")]
+    [InlineData(int.MinValue, 0, "levels/a")]
     public void The_current_level_number_picks_its_address_and_wraps_around_the_catalogue(int? stored, int current, string address)
     {
         WithLevels("a", "b", "c").Start(["levels/a", "levels/b", "levels/c"], storedLevel: stored);

@@ -139,6 +139,7 @@ public sealed class RoundFlowBootTests : IDisposable
         var stored = new PreferencesStore(Path.Combine(_dataDirectory, GameHost.PreferencesFile), new Log());
         stored.SetInt(Wallet.WALLET_SAVE_KEY + "0", 120);
         stored.Save();
+        stored.Flush();
         var game = new ShippedGameLaunch(_dataDirectory);
         game.UntilLevelSpawned();
         Settle(game);

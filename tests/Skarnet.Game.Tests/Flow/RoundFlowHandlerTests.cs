@@ -56,8 +56,11 @@ public sealed class RoundFlowHandlerTests : IDisposable
     /// <summary>The start-up system, the cleanup and the five handlers in their order, with the signals they meet.</summary>
     private sealed class Harness
     {
+        private readonly PreferencesStore _store;
+
         public Harness(PreferencesStore store)
         {
+            _store = store;
             World = new World();
             Wallets = new WalletsFacade(3, World, store);
             Progression = new LevelProgressionInfo(store).Load();
@@ -87,6 +90,8 @@ public sealed class RoundFlowHandlerTests : IDisposable
         public RunRecord Run()
         {
             Systems.Run();
+            // The engine writes what a frame saved at its end.
+            Assert.True(_store.Flush());
             return Recorder.Last;
         }
 
@@ -100,6 +105,7 @@ public sealed class RoundFlowHandlerTests : IDisposable
         store.SetInt(LevelProgressionInfo.LEVEL_SAVE_KEY, storedLevel);
         store.SetInt("c_wallet_0", PlayerBalance);
         store.Save();
+        store.Flush();
         return new Harness(OpenStore());
     }
 

@@ -36,7 +36,8 @@ public sealed class EnemyBootTests : IDisposable
     {
         var preferences = new PreferencesStore(Path.Combine(_dataDirectory, GameHost.PreferencesFile), new Log());
         preferences.SetInt(LevelProgressionInfo.LEVEL_SAVE_KEY, level);
-        Assert.True(preferences.Save());
+        preferences.Save();
+        Assert.True(preferences.Flush());
         var game = new ShippedGameLaunch(_dataDirectory);
         game.UntilLevelSpawned();
         game.Frame();

@@ -32,6 +32,9 @@ public sealed class VibroSettingsTests : IDisposable
         return store;
     }
 
+    /// <summary>What the engine does at the end of every frame: writes what the frame saved.</summary>
+    private static void EndFrame(PreferencesStore store) => Assert.True(store.Flush());
+
     [Theory]
     [InlineData(null, true, 1)]
     [InlineData(1, true, 1)]
@@ -40,10 +43,12 @@ public sealed class VibroSettingsTests : IDisposable
     [InlineData(-1, false, 0)]
     public void Loading_reads_on_only_for_a_stored_1_or_no_value_and_saving_writes_what_was_read(int? stored, bool enabled, int saved)
     {
-        var settings = new VibroSettings(StoreWith(stored));
+        var store = StoreWith(stored);
+        var settings = new VibroSettings(store);
         Assert.Equal(enabled, VibroSettings.VibroEnabled);
 
         settings.Save();
+        EndFrame(store);
         Assert.Equal(saved, OpenStore().GetInt(Key, int.MinValue));
     }
 
@@ -54,9 +59,11 @@ public sealed class VibroSettingsTests : IDisposable
     [InlineData(2, false, 0)]
     public void SetVibro_sets_the_flag_and_stores_1_or_0_at_once(int? stored, bool enabled, int saved)
     {
-        var settings = new VibroSettings(StoreWith(stored));
+        var store = StoreWith(stored);
+        var settings = new VibroSettings(store);
 
         settings.SetVibro(enabled);
+        EndFrame(store);
 
         Assert.Equal(enabled, VibroSettings.VibroEnabled);
         Assert.Equal(saved, OpenStore().GetInt(Key, int.MinValue));
@@ -65,10 +72,12 @@ public sealed class VibroSettingsTests : IDisposable
     [Fact]
     public void A_stored_2_reads_off_and_the_next_toggle_turns_haptics_on_and_stores_1()
     {
-        var settings = new VibroSettings(StoreWith(2));
+        var store = StoreWith(2);
+        var settings = new VibroSettings(store);
         Assert.False(VibroSettings.VibroEnabled);
 
         settings.SetVibro(!VibroSettings.VibroEnabled);
+        EndFrame(store);
 
         Assert.True(VibroSettings.VibroEnabled);
         Assert.Equal(1, OpenStore().GetInt(Key));

@@ -18,6 +18,9 @@ public sealed class WalletTests : IDisposable
     /// <summary>A store over the test's file, as a new run of the game opens it.</summary>
     private PreferencesStore OpenStore() => new(Path.Combine(_directory, "preferences.json"), _log.Log);
 
+    /// <summary>What the engine does at the end of every frame: writes what the frame saved.</summary>
+    private static void EndFrame(PreferencesStore store) => Assert.True(store.Flush());
+
     private static int Signals(World world) => world.Filter<Inc<CurrencyChangedSignal>>().Count;
 
     private static int[] Balances(WalletsFacade wallets) => [wallets.Player.Amount, wallets.RoundReward.Amount, wallets.OfflineEarnings.Amount];
@@ -32,6 +35,7 @@ public sealed class WalletTests : IDisposable
         Assert.Equal(0, store.Count);
 
         wallets.Player.Amount = 7;
+        EndFrame(store);
         var reopened = OpenStore();
         Assert.Equal((true, 7), (reopened.HasKey(PlayerKey), reopened.GetInt(PlayerKey)));
         Assert.False(reopened.HasKey(RewardKey));
@@ -55,7 +59,10 @@ public sealed class WalletTests : IDisposable
         var first = OpenStore();
         first.SetInt(PlayerKey, 12);
         first.Save();
-        apply(new WalletsFacade(3, new World(), OpenStore()));
+        EndFrame(first);
+        var played = OpenStore();
+        apply(new WalletsFacade(3, new World(), played));
+        EndFrame(played);
 
         var store = OpenStore();
         var restarted = new WalletsFacade(3, new World(), store);
@@ -83,19 +90,49 @@ public sealed class WalletTests : IDisposable
     public void Every_balance_write_posts_one_signal_and_is_saved_at_once(string operation, Action<WalletsFacade> apply, int signals, int[] balances)
     {
         var world = new World();
-        var wallets = new WalletsFacade(3, world, OpenStore());
+        var store = OpenStore();
+        var wallets = new WalletsFacade(3, world, store);
         wallets.Player.Amount = 10;
         wallets.RoundReward.Amount = 5;
         wallets.OfflineEarnings.Amount = 8;
+        EndFrame(store);
+        File.Delete(store.FilePath!);
         var before = Signals(world);
 
         apply(wallets);
+        EndFrame(store);
 
         Assert.Equal(3, before);
         Assert.True(balances.SequenceEqual(Balances(wallets)), $"{operation}: [{string.Join(", ", Balances(wallets))}]");
         Assert.Equal(signals, Signals(world) - before);
         var stored = OpenStore();
         Assert.Equal(balances, new[] { stored.GetInt(PlayerKey), stored.GetInt(RewardKey), stored.GetInt(OfflineKey) });
+    }
+
+    public static TheoryData<string, int, int, Action<WalletsFacade>, int[]> SumsAtTheEndsOfTheRange => new()
+    {
+        // Starting balances player, reward (offline 0); the sums stop at the largest or smallest value.
+        { "reward credited to a full wallet", int.MaxValue, 5, w => w.TransitRewardToPlayer(), [int.MaxValue, 5, 0] },
+        { "reward added to a full reward", 0, int.MaxValue - 1, w => w.AddRoundReward(3), [0, int.MaxValue, 0] },
+        { "negative reward on the smallest balance", int.MinValue + 1, -4, w => w.TransitRewardToPlayer(), [int.MinValue, -4, 0] },
+        { "offline earnings into a nearly full wallet", int.MaxValue - 2, 0, w => { w.OfflineEarnings.Amount = 10; w.ConsumeOfflineEarnings(); }, [int.MaxValue, 0, 0] },
+        { "a sum that fits is exact", int.MaxValue - 5, 5, w => w.TransitRewardToPlayer(), [int.MaxValue, 5, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SumsAtTheEndsOfTheRange))]
+    public void Sums_saturate_instead_of_wrapping_round(string operation, int player, int reward, Action<WalletsFacade> apply, int[] balances)
+    {
+        var store = OpenStore();
+        var wallets = new WalletsFacade(3, new World(), store);
+        wallets.Player.Amount = player;
+        wallets.RoundReward.Amount = reward;
+
+        apply(wallets);
+        EndFrame(store);
+
+        Assert.True(balances.SequenceEqual(Balances(wallets)), $"{operation}: [{string.Join(", ", Balances(wallets))}]");
+        Assert.Equal(balances[0], OpenStore().GetInt(PlayerKey));
     }
 
     [Fact]

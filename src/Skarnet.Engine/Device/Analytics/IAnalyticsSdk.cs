@@ -14,4 +14,7 @@ public interface IAnalyticsSdk
 
     /// <summary>Writes the buffered events now.</summary>
     void SendEventsBuffer();
+
+    /// <summary>Records an exception that ended the run (unless exception reporting is off) and writes the buffer at once.</summary>
+    void ReportUnhandledException(Exception exception);
 }

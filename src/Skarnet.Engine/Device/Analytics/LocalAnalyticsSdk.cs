@@ -123,6 +123,13 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
         lock (_lock) WritePending();
     }
 
+    public void ReportUnhandledException(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        if (_settings is { ExceptionsReporting: false }) return;
+        RecordCrash(exception);
+    }
+
     /// <summary>Writes what is buffered and closes the file; later reports are ignored.</summary>
     public void Dispose()
     {

@@ -16,7 +16,8 @@ public sealed class LevelProgressionInfo
 
     public LevelProgressionInfo Load()
     {
-        CurrentLevel = _preferences.GetInt(LEVEL_SAVE_KEY, 0);
+        // A negative number (an edited or damaged file) would index before the catalogue: it plays the first level.
+        CurrentLevel = Math.Max(0, _preferences.GetInt(LEVEL_SAVE_KEY, 0));
         return this;
     }
 

@@ -26,9 +26,9 @@ public sealed class LockRewardSystem : IRunSystem
         if (!_roundStarted.IsEmpty) _locksThisRound = 0;
         _locksThisRound += _locked.Count;
         if (_roundCompleted.IsEmpty || _locksThisRound == 0) return;
-        var coins = _locksThisRound * _coinsPerLock;
+        var coins = BalanceMath.Multiply(_locksThisRound, _coinsPerLock);
         _locksThisRound = 0;
         _wallets.AddRoundReward(coins);
-        _wallets.Player.Amount += coins;
+        _wallets.Player.Amount = BalanceMath.Add(_wallets.Player.Amount, coins);
     }
 }

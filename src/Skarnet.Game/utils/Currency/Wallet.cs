@@ -26,7 +26,7 @@ public sealed class Wallet
 
     public int ID => _id;
 
-    /// <summary>No bounds: a balance may go negative. Every write, also of the same value, posts a signal and saves.</summary>
+    /// <summary>No bounds: a balance may go negative (sums stop at the ends of the range, <see cref="BalanceMath"/>). Every write, also of the same value, posts a signal and saves.</summary>
     public int Amount
     {
         get => _amount;
@@ -50,7 +50,7 @@ public sealed class Wallet
     /// <summary>Adds this balance to <paramref name="target"/>, then empties this wallet.</summary>
     public void TransitAll(Wallet target)
     {
-        target.Amount = target.Amount + Amount;
+        target.Amount = BalanceMath.Add(target.Amount, Amount);
         Amount = 0;
     }
 }

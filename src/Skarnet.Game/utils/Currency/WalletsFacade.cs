@@ -37,12 +37,12 @@ public sealed class WalletsFacade
         foreach (var wallet in Wallets) wallet.Load();
     }
 
-    public void AddRoundReward(int amount) => RoundReward.Amount = RoundReward.Amount + amount;
+    public void AddRoundReward(int amount) => RoundReward.Amount = BalanceMath.Add(RoundReward.Amount, amount);
 
     public void ConsumeOfflineEarnings() => OfflineEarnings.TransitAll(Player);
 
     /// <summary>Credits the round reward to the player; the reward itself stays until <see cref="ClearReward"/>.</summary>
-    public void TransitRewardToPlayer() => Player.Amount = Player.Amount + RoundReward.Amount;
+    public void TransitRewardToPlayer() => Player.Amount = BalanceMath.Add(Player.Amount, RoundReward.Amount);
 
     public void ClearReward() => RoundReward.Amount = 0;
 }

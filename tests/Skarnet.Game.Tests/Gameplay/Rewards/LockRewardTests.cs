@@ -68,4 +68,14 @@ public sealed class LockRewardTests
 
         Assert.Equal((10, 10), (_wallets.RoundReward.Amount, _wallets.Player.Amount));
     }
+
+    [Fact]
+    public void A_full_balance_stays_full_when_a_round_pays()
+    {
+        _wallets.Player.Amount = int.MaxValue - 15;
+        Frame(0, roundStarts: true);
+        Frame(2, roundCompletes: true);
+
+        Assert.Equal((20, int.MaxValue), (_wallets.RoundReward.Amount, _wallets.Player.Amount));
+    }
 }
