@@ -117,7 +117,6 @@ public sealed class EngineRuntime
         IsBooted = true;
         _lastClock = Clock.Now;
         if (!loadFirstScene) return;
-        if (Content.BuildScenes.Count == 0) throw new InvalidOperationException("The build lists no scene.");
         if (!Scenes.LoadNow(0)) throw new InvalidOperationException("Scene 0 cannot load; see the log.");
     }
 

@@ -96,7 +96,7 @@ public sealed class HeadlessCommandLineTests : IDisposable
         var (exitCode, _, error) = SkarnetProcess.Run(_folder.Path, "--headless", "--frames", "1", "--content", content, "--data-dir", DataDirectory);
 
         Assert.Equal(1, exitCode);
-        Assert.Contains("The game cannot start: The build lists no scene.", error);
+        Assert.Contains("The game cannot start: content/build.json: scenes: the list is empty", error);
     }
 
     [LinuxFact]
