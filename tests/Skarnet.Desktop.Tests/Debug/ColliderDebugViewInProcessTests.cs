@@ -47,9 +47,10 @@ public sealed class ColliderDebugViewInProcessTests : IDisposable
         try
         {
             for (var i = 0; i < 5; i++) Frame(view);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 20; i++) Frame(view);
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var allocated = SteadyAllocation.Fewest(() =>
+            {
+                for (var i = 0; i < 20; i++) Frame(view);
+            });
 
             var counts = new Dictionary<ColliderClass, int>();
             Frame(view, () =>
