@@ -35,6 +35,9 @@ public abstract class DisplayFactAttribute : FactAttribute
 /// <summary>A test that opens the game window.</summary>
 public sealed class WindowFactAttribute() : DisplayFactAttribute(TestDisplay.Missing);
 
+/// <summary>A test that opens the game window at its full 720x1280 size and checks what it draws at that size.</summary>
+public sealed class FullWindowFactAttribute() : DisplayFactAttribute(TestDisplay.Missing ?? TestDisplay.TooSmallForFullWindow);
+
 /// <summary>Turns a window test whose needs are unmet on CI into a failing test that says what is missing.</summary>
 public sealed class DisplayFactDiscoverer(IMessageSink diagnosticMessageSink) : FactDiscoverer(diagnosticMessageSink)
 {
@@ -62,9 +65,16 @@ internal static partial class TestDisplay
     private static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(100);
     private static readonly Lazy<string?> Problem = new(Connect);
     private static nint _connection;
+    private static (int Width, int Height) _screen;
 
     /// <summary>Why no window can be opened here; null when one can.</summary>
     public static string? Missing => Problem.Value;
+
+    /// <summary>Why the game's window cannot open at its full size here (it shrinks to fit a smaller screen); null when it can.</summary>
+    public static string? TooSmallForFullWindow =>
+        Missing is null && OperatingSystem.IsLinux() && (_screen.Width < 720 || _screen.Height < 1280)
+            ? $"The screen is {_screen.Width}x{_screen.Height}, too small for the full 720x1280 window: run under xvfb-run -a -s \"-screen 0 1280x1400x24\"."
+            : null;
 
     public static bool RequiredByCi =>
         Environment.GetEnvironmentVariable("CI") is { } ci && (ci.Equals("true", StringComparison.OrdinalIgnoreCase) || ci == "1");
@@ -88,9 +98,21 @@ internal static partial class TestDisplay
         {
             return $"No display: libX11 cannot be loaded ({error.Message}).";
         }
-        return _connection == 0 ? $"No display: the X display '{display}' cannot be opened." : null;
+        if (_connection == 0) return $"No display: the X display '{display}' cannot be opened.";
+        var screen = XDefaultScreen(_connection);
+        _screen = (XDisplayWidth(_connection, screen), XDisplayHeight(_connection, screen));
+        return null;
     }
 
     [LibraryImport("libX11.so.6")]
     private static partial nint XOpenDisplay(nint displayName);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(nint display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(nint display, int screen);
 }

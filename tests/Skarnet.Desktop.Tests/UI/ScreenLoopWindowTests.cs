@@ -3,8 +3,8 @@ using Raylib_cs;
 
 namespace Skarnet.Desktop.Tests.UI;
 
-/// <summary>A window test that also needs a pointer and keyboard driver and a window grabber on the display.</summary>
-public sealed class WindowAutomationFactAttribute() : DisplayFactAttribute(TestDisplay.Missing ?? XTools.MissingAdvice());
+/// <summary>A full-size window test that also needs a pointer and keyboard driver and a window grabber on the display.</summary>
+public sealed class WindowAutomationFactAttribute() : DisplayFactAttribute(TestDisplay.Missing ?? TestDisplay.TooSmallForFullWindow ?? XTools.MissingAdvice());
 
 /// <summary>xdotool and ImageMagick's import, run against one window.</summary>
 internal static class XTools
