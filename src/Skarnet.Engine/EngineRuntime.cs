@@ -47,7 +47,8 @@ public sealed class EngineRuntime
         Animators = new AnimatorWorld(Time, log);
         Particles = new ParticleWorld(Time, log);
         Scenes = new SceneManager(this);
-        Assets = new AssetLoader(content);
+        // On a manual clock (headless runs, tests) loads finish in a fixed frame, so such runs repeat exactly.
+        Assets = new AssetLoader(content, clock is ManualClock ? Time : null);
         Physics = new PhysicsWorld(this);
         Ads = new SimulatedMediationSdk(Time, Routines, log, content);
         Analytics = new LocalAnalyticsSdk(null, log);
@@ -117,7 +118,6 @@ public sealed class EngineRuntime
         IsBooted = true;
         _lastClock = Clock.Now;
         if (!loadFirstScene) return;
-        if (Content.BuildScenes.Count == 0) throw new InvalidOperationException("The build lists no scene.");
         if (!Scenes.LoadNow(0)) throw new InvalidOperationException("Scene 0 cannot load; see the log.");
         Preferences.Flush();
     }

@@ -75,4 +75,29 @@ public sealed class AutoplaySessionTests : IDisposable
         Assert.InRange(interstitialsShown, 1, completed - FirstLevelWithInterstitials + 1);
         Assert.Contains("Interstitial dismissed", error);
     }
+
+    [Fact]
+    public void Two_runs_with_the_same_options_report_the_same_events_whatever_the_machine_is_doing()
+    {
+        // Side by side, so the two runs compete for the machine and their background loads finish at different moments.
+        string[] Arguments(string data) => ["--headless", "--autoplay", "--seconds", "90", "--fixed-dt", "0.0166667", "--data-dir", data];
+        string[] data = [_folder.Combine("first"), _folder.Combine("second")];
+        using var first = SkarnetProcess.Start(_folder.Path, Arguments(data[0]));
+        using var second = SkarnetProcess.Start(_folder.Path, Arguments(data[1]));
+        Assert.True(first.WaitForExit() == 0, first.Error);
+        Assert.True(second.WaitForExit() == 0, second.Error);
+
+        var events = data.Select(EventsWithoutTimeOrSession).ToArray();
+        Assert.Contains(events[0], line => line.StartsWith("level_finish ", StringComparison.Ordinal));
+        Assert.Equal(events[0], events[1]);
+    }
+
+    private static List<string> EventsWithoutTimeOrSession(string data) =>
+        File.ReadAllLines(Path.Combine(data, "analytics", "events.jsonl"))
+            .Select(line =>
+            {
+                var root = JsonDocument.Parse(line).RootElement;
+                return $"{root.GetProperty("name").GetString()} {root.GetProperty("parameters").GetRawText()}";
+            })
+            .ToList();
 }

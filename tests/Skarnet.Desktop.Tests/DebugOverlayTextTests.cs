@@ -60,9 +60,10 @@ public class DebugOverlayTextTests
         var text = new DebugOverlayText();
         text.Compose(60, 16.7, 0, "scenes/start", 10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) text.Compose(60 + i, 16.7, 1, "scenes/game", i);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Fewest(() =>
+        {
+            for (var i = 0; i < 100; i++) text.Compose(60 + i, 16.7, 1, "scenes/game", i);
+        });
 
         Assert.Equal(0, allocated);
     }

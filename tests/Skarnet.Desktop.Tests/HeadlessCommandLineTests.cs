@@ -96,7 +96,52 @@ public sealed class HeadlessCommandLineTests : IDisposable
         var (exitCode, _, error) = SkarnetProcess.Run(_folder.Path, "--headless", "--frames", "1", "--content", content, "--data-dir", DataDirectory);
 
         Assert.Equal(1, exitCode);
-        Assert.Contains("The game cannot start: The build lists no scene.", error);
+        Assert.Contains("The game cannot start: content/build.json: scenes: the list is empty", error);
+    }
+
+    [Fact]
+    public void An_empty_level_catalogue_stops_the_start_with_the_file_and_field_at_fault()
+    {
+        var content = ShippedContentWithCatalogue("""{ "kind": "asset", "type": "LevelsCollection", "fields": { "Levels": [] } }""");
+
+        var (exitCode, _, error) = SkarnetProcess.Run(_folder.Path, "--headless", "--seconds", "3", "--content", content, "--data-dir", DataDirectory);
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains("content/data/levels.json: levels: LevelsCollection.Levels: the list is empty", error);
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    [Fact]
+    public void A_catalogue_level_that_cannot_load_is_reported_with_its_reason_and_the_log_file_holds_it_once_with_a_count()
+    {
+        var content = ShippedContentWithCatalogue("""{ "kind": "asset", "type": "LevelsCollection", "fields": { "Levels": ["levels/gone"] } }""");
+
+        var (exitCode, _, error) = SkarnetProcess.Run(_folder.Path, "--headless", "--seconds", "5", "--content", content, "--data-dir", DataDirectory);
+
+        Assert.True(exitCode == 0, error);
+        const string failure = "LevelSpawner: Addresables load operation failed FailedAdress: levels/gone Reason: content/levels/gone.json: no such document";
+        Assert.Contains(failure, error);
+        Assert.DoesNotContain("   at ", error);
+        // Reported every frame while the load is failed, but other lines (advert callbacks) may come between the reports.
+        var reports = GameLog.Split('\n').Count(line => line.EndsWith(failure, StringComparison.Ordinal));
+        var repeats = GameLog.Split('\n').Where(line => line.Contains("(the message above was repeated ")).ToList();
+        Assert.InRange(reports, 1, 10);
+        Assert.NotEmpty(repeats);
+    }
+
+    /// <summary>A copy of the shipped content with its level catalogue replaced.</summary>
+    private string ShippedContentWithCatalogue(string catalogue)
+    {
+        var content = _folder.Combine("content");
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(content, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        File.WriteAllText(Path.Combine(content, "data", "levels.json"), catalogue);
+        return content;
     }
 
     [LinuxFact]

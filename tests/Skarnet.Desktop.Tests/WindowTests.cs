@@ -43,7 +43,7 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    [WindowFact]
+    [FullWindowFact]
     public void After_start_up_the_window_shows_the_first_level_with_its_road_aircraft_and_enemies()
     {
         var screenshot = _folder.Combine("level.png");

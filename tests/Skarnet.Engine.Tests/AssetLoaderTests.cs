@@ -11,8 +11,7 @@ public sealed class AssetLoaderTests : IDisposable
 
     private static void Await(AssetHandle handle)
     {
-        // Loads finish on a worker; the main thread only polls, as a frame loop would.
-        SpinWait.SpinUntil(() => handle.IsDone, TimeSpan.FromSeconds(10));
+        handle.Wait();
         Assert.True(handle.IsDone);
     }
 
@@ -70,6 +69,26 @@ public sealed class AssetLoaderTests : IDisposable
         reports.Clear();
         _t.Content.LoadPrefab("levels/big", reports.Add);
         Assert.Empty(reports);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{{{")]
+    public void On_a_manual_clock_a_load_is_done_in_the_frame_after_its_start_however_fast_the_work_finished(string? broken)
+    {
+        _t.Write("levels/one", broken ?? """{"kind":"prefab","root":{"name":"Level"}}""");
+        _t.Runtime.Boot(loadFirstScene: false);
+        _t.Frames(1);
+        var handle = _t.Runtime.Assets.LoadPrefabAsync("levels/one");
+        var loadedOnItsOwn = new AssetLoader(_t.Content).LoadPrefabAsync("levels/one");
+        Assert.True(SpinWait.SpinUntil(() => loadedOnItsOwn.IsDone, TimeSpan.FromSeconds(10)));
+
+        Assert.Equal((false, false, null, ""), (handle.IsDone, handle.Failed, handle.Result, handle.Error));
+        _t.Frames(1);
+        Assert.True(handle.IsDone);
+        Assert.Equal(broken is not null, handle.Failed);
+        Assert.Equal(broken is null, handle.Result is SceneObject);
+        Assert.Equal(1f, handle.PercentComplete);
     }
 
     [Theory]

@@ -15,6 +15,12 @@ public sealed class Tuning : DataAsset
     public Tuning? Next;
 }
 
+/// <summary>A catalogue of prefab addresses the game loads later, one at a time.</summary>
+public sealed class Catalogue : DataAsset
+{
+    [NotEmpty, PrefabAddresses] public string[] Entries = [];
+}
+
 public sealed class Waypoint
 {
     public Vector3 Offset;
@@ -32,13 +38,15 @@ public sealed class Holder : SceneComponent
     public LayerMask Mask;
     public Quaternion Turn = Quaternion.Identity;
     public int Count;
+    public float Weight;
+    public Mood Mood;
 
     public List<EngineObject> Providers => _providers;
 }
 
 public sealed class ContentTests : IDisposable
 {
-    private readonly TestRuntime _t = new(new ContentTypes().Component<Holder>().Component<Probe>().Asset<Tuning>());
+    private readonly TestRuntime _t = new(new ContentTypes().Component<Holder>().Component<Probe>().Asset<Tuning>().Asset<Catalogue>());
 
     public void Dispose() => _t.Dispose();
 
@@ -110,16 +118,74 @@ public sealed class ContentTests : IDisposable
         { """{"kind":"scene","objects":[{"name":"A","position":[1,2]}]}""", "A: position: expected 3 numbers" },
         { """{"kind":"prefab","root":{"name":"A"}}""", "kind: expected a document of kind \"scene\"" },
         { """{"kind":"scene","objects":[{"name":"A",}""", "not valid JSON" },
+        // Numbers that overflow a float, a rotation with no direction, and enum values the enum does not define.
+        { """{"kind":"scene","objects":[{"name":"A","position":[0,1e39,0]}]}""", "A: position: element 1 of a Vector3 is out of range" },
+        { """{"kind":"scene","objects":[{"name":"A","scale":-1e39}]}""", "A: scale: the number is out of range" },
+        { """{"kind":"scene","objects":[{"name":"A","rotation":[0,0,0,0]}]}""", "A: rotation: a quaternion [x,y,z,w] must have a length" },
+        { """{"kind":"scene","objects":[{"name":"A","components":[{"type":"Holder","fields":{"Weight":3.5e38}}]}]}""", "A [Holder]: Holder.Weight: the number is out of range" },
+        { """{"kind":"scene","objects":[{"name":"A","components":[{"type":"Holder","fields":{"Path":[{"Offset":[1e40,0,0]}]}}]}]}""", "A [Holder]: Holder.Path[0].Offset: element 0 of a Vector3 is out of range" },
+        { """{"kind":"scene","objects":[{"name":"A","components":[{"type":"Holder","fields":{"Mood":7}}]}]}""", "A [Holder]: Holder.Mood: 7 is not a value of Mood" },
+        { """{"kind":"scene","objects":[{"name":"A","components":[{"type":"Holder","fields":{"Mood":"Calm, Angry"}}]}]}""", "A [Holder]: Holder.Mood: 'Calm, Angry' is not one of Calm, Angry" },
+        // Values of the wrong JSON type where the document's structure expects text or a whole number.
+        { """{"kind":5,"objects":[]}""", "bad.json: kind: expected a document of kind \"scene\"" },
+        { """{"kind":"scene","objects":[{"name":"A","prefab":"prefabs/box","overrides":[{"component":5}]}]}""", "A: overrides[0].component: expected a component type name, found number" },
+        { """{"kind":"scene","objects":[{"name":"A","prefab":"prefabs/box","overrides":[{"component":"Holder","index":"0"}]}]}""", "A: overrides[0].index: expected a whole number from 0" },
+        { """{"kind":"scene","objects":[{"name":"A","prefab":"prefabs/box","overrides":[{"component":"Holder","index":0.5}]}]}""", "A: overrides[0].index: expected a whole number from 0" },
+        { """{"kind":"scene","objects":[{"name":"A","prefab":"prefabs/box","overrides":[{"path":3,"active":false}]}]}""", "A: overrides[0].path: expected the path of an object" },
+        { """{"kind":"scene","objects":[{"name":"A","prefab":"prefabs/box","overrides":[{"name":false}]}]}""", "A: name: expected a name as text, found false" },
     };
 
     [Theory]
     [MemberData(nameof(BrokenDocuments))]
     public void A_broken_document_is_refused_with_its_file_object_path_and_field(string json, string expected)
     {
+        _t.Write("prefabs/box", """{"kind":"prefab","root":{"name":"Box","components":[{"type":"Holder"}]}}""");
         _t.Write("scenes/bad", json);
         var error = Assert.Throws<ContentException>(() => _t.Content.BuildScene("scenes/bad"));
         Assert.Contains(expected, error.Message);
         Assert.StartsWith(Path.GetFileName(_t.ContentRoot) + "/scenes/bad.json", error.Message);
+    }
+
+    // Validation goes further than loading: a build loads the scenes it lists, a catalogue the prefabs it names.
+    public static TheoryData<string, string, string> DocumentsThatFailValidation => new()
+    {
+        { "build", """{"kind":"build","scenes":["scenes/ok","scenes/missing"]}""", "build.json: scenes[1]: 'scenes/missing' does not load: " },
+        { "build", """{"kind":"build","scenes":["scenes/ok",5]}""", "build.json: scenes[1]: a scene address is text, found number" },
+        { "build", """{"kind":"build","scenes":[]}""", "build.json: scenes: the list is empty" },
+        { "data/cat", """{"kind":"asset","type":"Catalogue","fields":{"Entries":["prefabs/box","prefabs/missing"]}}""", "data/cat.json: cat: Catalogue.Entries[1]: 'prefabs/missing' does not load: " },
+        { "data/cat", """{"kind":"asset","type":"Catalogue","fields":{"Entries":["scenes/ok"]}}""", "data/cat.json: cat: Catalogue.Entries[0]: 'scenes/ok' does not load: " },
+        { "data/cat", """{"kind":"asset","type":"Catalogue","fields":{"Entries":[]}}""", "data/cat.json: cat: Catalogue.Entries: the list is empty" },
+        { "data/cat", """{"kind":"asset","type":"Catalogue"}""", "data/cat.json: cat: Catalogue.Entries: the list is empty" },
+        { "data/cat", """{"kind":"asset","type":"Catalogue","fields":{"Entries":[7]}}""", "data/cat.json: cat: Catalogue.Entries[0]: expected a String, found number" },
+        { "data/cat", """{"kind":"asset","type":"Catalogue","name":4,"fields":{"Entries":["prefabs/box"]}}""", "data/cat.json: name: expected the asset's name as text, found number" },
+        { "data/tuning", """{"kind":"asset","type":"Tuning","fields":{"Speed":1e39}}""", "data/tuning.json: tuning: Tuning.Speed: the number is out of range" },
+        { "data/tuning", """{"kind":"asset","type":"Tuning","fields":{"Mood":-1}}""", "data/tuning.json: tuning: Tuning.Mood: -1 is not a value of Mood" },
+        { "data/tuning", """{"kind":5}""", "data/tuning.json: kind: a document names its \"kind\" as text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DocumentsThatFailValidation))]
+    public void Validation_refuses_a_document_whose_values_or_listed_documents_cannot_be_used(string address, string json, string expected)
+    {
+        _t.Write("prefabs/box", """{"kind":"prefab","root":{"name":"Box"}}""");
+        _t.Write("scenes/ok", """{"kind":"scene","objects":[]}""");
+        _t.Write(address, json);
+
+        var error = Assert.Throws<ContentException>(() => _t.Content.Validate(address));
+
+        Assert.StartsWith(Path.GetFileName(_t.ContentRoot) + "/" + expected, error.Message);
+    }
+
+    [Fact]
+    public void Loading_a_catalogue_leaves_its_prefabs_unloaded_and_validating_it_loads_each()
+    {
+        _t.Write("prefabs/box", """{"kind":"prefab","root":{"name":"Box"}}""");
+        _t.Write("data/cat", """{"kind":"asset","type":"Catalogue","fields":{"Entries":["prefabs/box"]}}""");
+
+        Assert.Equal(["prefabs/box"], _t.Content.LoadAsset<Catalogue>("data/cat").Entries);
+        Assert.False(_t.Content.IsCached("prefabs/box"));
+        _t.Content.Validate("data/cat");
+        Assert.True(_t.Content.IsCached("prefabs/box"));
     }
 
     [Fact]

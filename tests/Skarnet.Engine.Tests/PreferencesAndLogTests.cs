@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Preferences;
 
@@ -201,5 +202,35 @@ public sealed class PreferencesAndLogTests : IDisposable
         }
         var line = Assert.Single(File.ReadAllLines(path));
         Assert.EndsWith("WARNING Modules.BaseAds: no provider", line);
+    }
+
+    [Fact]
+    public void The_file_sink_writes_a_message_repeated_in_a_row_once_with_the_number_of_repeats()
+    {
+        var path = Path.Combine(_dir, "logs", "game.log");
+        const string failure = "<color=darkblue>LevelSpawner:</color> load failed\nLOOK AT: here \n\n";
+        using (var sink = new FileLogSink(path))
+        {
+            _log.AddSink(sink);
+            for (var i = 0; i < 1000; i++) _log.Error(failure);
+            _log.Warning(failure);
+            _log.Info("next");
+            _log.Info("next");
+            _log.Info("last");
+            _log.Info("last");
+            _log.Info("last");
+        }
+        // Without the timestamps; a message's second and later lines have none.
+        var lines = File.ReadAllLines(path).Select(l => Regex.Replace(l, @"^\d{4}-\d\d-\d\dT[\d:.]+Z ", "")).ToArray();
+        Assert.Equal(
+        [
+            "ERROR   LevelSpawner: load failed", "LOOK AT: here ", "", "",
+            "ERROR   (the message above was repeated 999 more times)",
+            "WARNING LevelSpawner: load failed", "LOOK AT: here ", "", "",
+            "INFO    next",
+            "INFO    (the message above was repeated once more)",
+            "INFO    last",
+            "INFO    (the message above was repeated 2 more times)",
+        ], lines);
     }
 }

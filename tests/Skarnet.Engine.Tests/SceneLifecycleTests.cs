@@ -52,14 +52,16 @@ public sealed class SceneLifecycleTests : IDisposable
         root.SetActive(false);
         root.SetActive(true);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++)
+        var allocated = SteadyAllocation.Fewest(() =>
         {
-            root.SetActive(false);
-            root.SetActive(true);
-        }
+            for (var i = 0; i < 50; i++)
+            {
+                root.SetActive(false);
+                root.SetActive(true);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.True(root.Transform.Children[3].SceneObject.ActiveInHierarchy);
     }
 

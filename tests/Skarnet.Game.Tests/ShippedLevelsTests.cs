@@ -188,7 +188,7 @@ public sealed class ShippedLevelsTests
 
     private static object? Await(AssetHandle handle)
     {
-        Assert.True(SpinWait.SpinUntil(() => handle.IsDone, TimeSpan.FromSeconds(30)), $"loading {handle.Address} did not finish");
+        handle.Wait();
         Assert.False(handle.Failed, handle.Error);
         return handle.Result;
     }

@@ -1,4 +1,5 @@
 using Skarnet.Engine.Scenes;
+using Skarnet.Engine.Timing;
 
 namespace Skarnet.Engine.Content;
 
@@ -9,30 +10,64 @@ namespace Skarnet.Engine.Content;
 public sealed class AssetHandle
 {
     private readonly Task<object> _task;
+    // Set on a manual clock: the load counts as done from this frame on, not when the machine happens to finish it.
+    private readonly GameTime? _frames;
+    private readonly int _doneFrame;
+    private bool _waited;
     private volatile float _progress;
 
-    internal AssetHandle(string address, Func<AssetHandle, object> load)
+    internal AssetHandle(string address, Func<AssetHandle, object> load, GameTime? frames)
     {
         Address = address;
+        _frames = frames;
+        if (frames is not null) _doneFrame = frames.FrameCount + AssetLoader.ManualClockLoadFrames;
         _task = Task.Run(() => load(this));
     }
 
     public string Address { get; }
 
-    public bool IsDone => _task.IsCompleted;
+    /// <summary>
+    /// Whether the load has finished. On a manual clock it is done from a fixed frame after the start, and a poll in
+    /// that frame waits for the background work if it is still going, so runs with the same input load in the same
+    /// frames on any machine; on the real clock it is done whenever the work has finished.
+    /// </summary>
+    public bool IsDone
+    {
+        get
+        {
+            if (_frames is null || _waited) return _task.IsCompleted;
+            if (_frames.FrameCount < _doneFrame) return false;
+            Wait();
+            return true;
+        }
+    }
 
-    public bool Failed => _task.IsFaulted || _task.IsCanceled;
+    public bool Failed => IsDone && (_task.IsFaulted || _task.IsCanceled);
 
     /// <summary>Why the load failed; empty while running or after success.</summary>
-    public string Error => _task.Exception?.InnerException?.Message ?? "";
+    public string Error => Failed ? _task.Exception?.InnerException?.Message ?? "" : "";
 
     /// <summary>0 to 1; 1 once done.</summary>
-    public float PercentComplete => _task.IsCompleted ? 1f : _progress;
+    public float PercentComplete => IsDone ? 1f : _progress;
 
     public bool IsReleased { get; internal set; }
 
     /// <summary>The loaded object; null until done, after a failure, or once released.</summary>
-    public object? Result => !IsReleased && _task.IsCompletedSuccessfully ? _task.Result : null;
+    public object? Result => !IsReleased && IsDone && _task.IsCompletedSuccessfully ? _task.Result : null;
+
+    /// <summary>Blocks until the background work has finished; the load is done from then on, on any clock.</summary>
+    public void Wait()
+    {
+        try
+        {
+            _task.Wait();
+        }
+        catch (AggregateException)
+        {
+            // A failed load is reported through Failed and Error.
+        }
+        _waited = true;
+    }
 
     public T? ResultAs<T>() where T : class => Result as T;
 
@@ -46,18 +81,29 @@ public sealed class AssetHandle
 /// </summary>
 public sealed class AssetLoader
 {
+    /// <summary>On a manual clock a load is done in the first frame after the one that started it (see <see cref="AssetHandle.IsDone"/>).</summary>
+    public const int ManualClockLoadFrames = 1;
+
     private readonly ContentLibrary _library;
+    private readonly GameTime? _frames;
     private readonly Dictionary<string, int> _liveHandles = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadedAddresses = new(StringComparer.Ordinal);
 
-    public AssetLoader(ContentLibrary library) => _library = library;
+    /// <param name="manualClockFrames">The frame count of a runtime on a manual clock; null on the real clock.</param>
+    public AssetLoader(ContentLibrary library, GameTime? manualClockFrames = null)
+    {
+        _library = library;
+        _frames = manualClockFrames;
+    }
 
     /// <summary>Starts loading a prefab document; the result is its template (a detached scene object).</summary>
     /// <remarks>The handle's progress follows the bytes of the document read, then the documents it refers to built.</remarks>
-    public AssetHandle LoadPrefabAsync(string address) => Track(new AssetHandle(address, handle => _library.LoadPrefab(address, handle.Report)));
+    public AssetHandle LoadPrefabAsync(string address) =>
+        Track(new AssetHandle(address, handle => _library.LoadPrefab(address, handle.Report), _frames));
 
     /// <summary>Starts loading a data asset document; the result is the asset, its progress reported as a prefab's.</summary>
-    public AssetHandle LoadAssetAsync(string address) => Track(new AssetHandle(address, handle => _library.LoadAsset(address, handle.Report)));
+    public AssetHandle LoadAssetAsync(string address) =>
+        Track(new AssetHandle(address, handle => _library.LoadAsset(address, handle.Report), _frames));
 
     public int LiveHandleCount(string address) => _liveHandles.GetValueOrDefault(address);
 

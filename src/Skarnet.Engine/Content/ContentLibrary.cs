@@ -208,13 +208,15 @@ public sealed class ContentLibrary
             throw builder.Error("", "type", "an asset names its \"type\"");
         if (!Types.TryCreateAsset(typeJson.GetString()!, out var asset))
             throw builder.Error("", "type", $"unknown asset type '{typeJson.GetString()}'");
-        asset.Name = root.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String ? name.GetString()! : address[(address.LastIndexOf('/') + 1)..];
+        if (root.TryGetProperty("name", out var name) && name.ValueKind != JsonValueKind.String)
+            throw builder.Error("", "name", $"expected the asset's name as text, found {DocumentBuilder.Kind(name)}");
+        asset.Name = name.ValueKind == JsonValueKind.String ? name.GetString()! : address[(address.LastIndexOf('/') + 1)..];
         asset.Address = address;
         asset.Runtime = Runtime;
         _assets[address] = asset;
         try
         {
-            if (root.TryGetProperty("fields", out var fields)) builder.BindAsset(asset, fields);
+            builder.BindAsset(asset, root.TryGetProperty("fields", out var fields) ? fields : default);
         }
         catch
         {
@@ -224,21 +226,61 @@ public sealed class ContentLibrary
         return asset;
     }
 
-    /// <summary>Loads a document of any kind once, to check it: the validate command and the content tests.</summary>
+    /// <summary>
+    /// Loads a document of any kind once, to check it: the validate command and the content tests. A build also
+    /// loads every scene it lists, and an asset every prefab address it holds (<see cref="PrefabAddressesAttribute"/>),
+    /// so what the game would load later is checked now.
+    /// </summary>
     public void Validate(string address)
     {
         string kind;
         using (var document = ReadDocument(address))
-            kind = document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty("kind", out var k) ? k.GetString() ?? "" : "";
+            kind = KindOf(document.RootElement) ?? throw new ContentException(DisplayPath(address), "", "kind", "a document names its \"kind\" as text");
         switch (kind)
         {
             case "scene": BuildScene(address); break;
             case "prefab": LoadPrefab(address); break;
-            case "asset": LoadAsset(address); break;
-            case "build": _ = ReadBuildScenes().Select(s => PathOf(s)).ToList(); break;
+            case "asset": LoadListedPrefabs(LoadAsset(address)); break;
+            case "build": BuildListedScenes(); break;
             default: throw new ContentException(DisplayPath(address), "", "kind", $"unknown document kind '{kind}'");
         }
     }
+
+    private void BuildListedScenes()
+    {
+        var scenes = ReadBuildScenes();
+        for (var i = 0; i < scenes.Count; i++)
+            LoadListed(scenes[i], DisplayPath(BuildFile), "", $"scenes[{i}]", static (library, scene) => library.BuildScene(scene));
+    }
+
+    private void LoadListedPrefabs(DataAsset asset)
+    {
+        foreach (var field in AuthoredFields.Of(asset.GetType()).All)
+        {
+            if (!field.IsDefined(typeof(PrefabAddressesAttribute), inherit: false)) continue;
+            string?[] addresses = field.GetValue(asset) switch { string one => [one], string?[] many => many, _ => [] };
+            for (var i = 0; i < addresses.Length; i++)
+            {
+                var fieldPath = $"{asset.GetType().Name}.{field.Name}" + (field.FieldType.IsArray ? $"[{i}]" : "");
+                LoadListed(addresses[i] ?? "", DisplayPath(asset.Address), asset.Name, fieldPath, static (library, prefab) => library.LoadPrefab(prefab));
+            }
+        }
+    }
+
+    private void LoadListed(string address, string file, string objectPath, string field, Action<ContentLibrary, string> load)
+    {
+        try
+        {
+            load(this, address);
+        }
+        catch (ContentException error)
+        {
+            throw new ContentException(file, objectPath, field, $"'{address}' does not load: {error.Message}", error);
+        }
+    }
+
+    private static string? KindOf(JsonElement root) =>
+        root.ValueKind == JsonValueKind.Object && root.TryGetProperty("kind", out var kind) && kind.ValueKind == JsonValueKind.String ? kind.GetString() : null;
 
     private JsonDocument ReadReferenced(string address, string referrer, string referrerPath)
     {
@@ -255,7 +297,7 @@ public sealed class ContentLibrary
     private JsonElement Expect(JsonDocument document, string address, string kind)
     {
         var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("kind", out var k) || k.GetString() != kind)
+        if (KindOf(root) != kind)
             throw new ContentException(DisplayPath(address), "", "kind", $"expected a document of kind \"{kind}\"");
         return root;
     }
@@ -266,6 +308,17 @@ public sealed class ContentLibrary
         var root = Expect(document, BuildFile, "build");
         if (!root.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
             throw new ContentException(DisplayPath(BuildFile), "", "scenes", "expected the list of scene addresses");
-        return scenes.EnumerateArray().Select(s => s.GetString() ?? throw new ContentException(DisplayPath(BuildFile), "", "scenes", "a scene address is text")).ToArray();
+        if (scenes.GetArrayLength() == 0)
+            throw new ContentException(DisplayPath(BuildFile), "", "scenes", "the list is empty; it must hold at least scene 0, the one the game starts in");
+        var addresses = new string[scenes.GetArrayLength()];
+        var i = 0;
+        foreach (var scene in scenes.EnumerateArray())
+        {
+            addresses[i] = scene.ValueKind == JsonValueKind.String
+                ? scene.GetString()!
+                : throw new ContentException(DisplayPath(BuildFile), "", $"scenes[{i}]", $"a scene address is text, found {DocumentBuilder.Kind(scene)}");
+            i++;
+        }
+        return addresses;
     }
 }

@@ -83,6 +83,7 @@ internal sealed class DocumentBuilder
         foreach (var (instance, overrides, path) in _overrides) ApplyOverrides(instance, overrides, path);
     }
 
+    /// <param name="fields">The asset's field values; undefined when the document gives none.</param>
     public void BindAsset(DataAsset asset, JsonElement fields) => _values.BindFields(asset, fields, asset.Name);
 
     public object ResolveReference(JsonElement json, Type type, string objectPath, string fieldPath)
@@ -141,32 +142,41 @@ internal sealed class DocumentBuilder
         if (node.TryGetProperty("enabled", out var enabled)) component.Enabled = ReadBool(enabled, path, $"{typeName}.enabled");
         obj.AddComponent(component);
         Register(node, component, $"{path} [{typeName}]");
-        if (node.TryGetProperty("fields", out var fields)) _binds.Add((component, fields, $"{path} [{typeName}]"));
+        // Bound even without "fields", so its fields that must not be empty are checked.
+        _binds.Add((component, node.TryGetProperty("fields", out var fields) ? fields : default, $"{path} [{typeName}]"));
     }
 
     private void ApplyOverrides(SceneObject instance, JsonElement overrides, string path)
     {
         if (overrides.ValueKind != JsonValueKind.Array) throw Error(path, "overrides", "expected a list of overrides");
+        var number = 0;
         foreach (var entry in overrides.EnumerateArray())
         {
-            if (entry.ValueKind != JsonValueKind.Object) throw Error(path, "overrides", "an override must be a JSON object");
+            var field = $"overrides[{number++}]";
+            if (entry.ValueKind != JsonValueKind.Object) throw Error(path, field, "an override must be a JSON object");
             CheckKeys(entry, OverrideKeys, path);
-            var childPath = entry.TryGetProperty("path", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString()! : "";
+            var childPath = "";
+            if (entry.TryGetProperty("path", out var p))
+                childPath = p.ValueKind == JsonValueKind.String ? p.GetString()! : throw Error(path, $"{field}.path", "expected the path of an object in the prefab, as text");
             var target = childPath.Length == 0 ? instance : instance.Transform.Find(childPath)?.SceneObject
-                ?? throw Error(path, "overrides", $"the prefab has no object at '{childPath}'");
+                ?? throw Error(path, $"{field}.path", $"the prefab has no object at '{childPath}'");
             var targetPath = childPath.Length == 0 ? path : $"{path}/{childPath}";
             ApplyObjectProperties(target, entry, targetPath);
 
             if (!entry.TryGetProperty("component", out var componentJson))
             {
                 if (entry.TryGetProperty("fields", out _) || entry.TryGetProperty("enabled", out _))
-                    throw Error(targetPath, "overrides", "field overrides name their \"component\"");
+                    throw Error(targetPath, field, "field overrides name their \"component\"");
                 continue;
             }
-            var typeName = componentJson.GetString() ?? "";
-            var index = entry.TryGetProperty("index", out var indexJson) ? indexJson.GetInt32() : 0;
+            var typeName = componentJson.ValueKind == JsonValueKind.String
+                ? componentJson.GetString()!
+                : throw Error(targetPath, $"{field}.component", $"expected a component type name, found {Kind(componentJson)}");
+            var index = 0;
+            if (entry.TryGetProperty("index", out var indexJson) && (indexJson.ValueKind != JsonValueKind.Number || !indexJson.TryGetInt32(out index) || index < 0))
+                throw Error(targetPath, $"{field}.index", $"expected a whole number from 0 (which {typeName} of the object), found {indexJson.GetRawText()}");
             var component = NthComponent(target, typeName, index)
-                ?? throw Error(targetPath, "overrides", $"no component {typeName} #{index} on this object");
+                ?? throw Error(targetPath, $"{field}.component", $"no component {typeName} #{index} on this object");
             if (entry.TryGetProperty("enabled", out var enabled)) component.Enabled = ReadBool(enabled, targetPath, $"{typeName}.enabled");
             if (entry.TryGetProperty("fields", out var fields)) _values.BindFields(component, fields, $"{targetPath} [{typeName}]");
         }
@@ -184,7 +194,8 @@ internal sealed class DocumentBuilder
 
     private void ApplyObjectProperties(SceneObject obj, JsonElement node, string path)
     {
-        if (node.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String) obj.Name = name.GetString()!;
+        if (node.TryGetProperty("name", out var name))
+            obj.Name = name.ValueKind == JsonValueKind.String ? name.GetString()! : throw Error(path, "name", $"expected a name as text, found {Kind(name)}");
         if (node.TryGetProperty("active", out var active)) obj.SetActive(ReadBool(active, path, "active"));
         if (node.TryGetProperty("layer", out var layer))
         {
@@ -201,7 +212,7 @@ internal sealed class DocumentBuilder
         if (node.TryGetProperty("scale", out var scale))
         {
             // One number scales evenly, as does a one-element list.
-            var v = scale.ValueKind == JsonValueKind.Number ? [scale.GetSingle()] : _values.Floats(scale, 1, 3, typeof(System.Numerics.Vector3), path, "scale");
+            var v = scale.ValueKind == JsonValueKind.Number ? [_values.Finite(scale.GetSingle(), path, "scale")] : _values.Floats(scale, 1, 3, typeof(System.Numerics.Vector3), path, "scale");
             obj.Transform.LocalScale = v.Length == 1 ? new System.Numerics.Vector3(v[0]) : v.Length == 3
                 ? new System.Numerics.Vector3(v[0], v[1], v[2])
                 : throw Error(path, "scale", "a scale is one number or three");
@@ -215,6 +226,8 @@ internal sealed class DocumentBuilder
             throw Error(path, "id", "an id is a non-empty text without '/'");
         if (!_ids.TryAdd(id.GetString()!, target)) throw Error(path, "id", $"the id '{id.GetString()}' is used twice in this document");
     }
+
+    internal static string Kind(JsonElement json) => json.ValueKind.ToString().ToLowerInvariant();
 
     private bool ReadBool(JsonElement json, string path, string field) =>
         json.ValueKind is JsonValueKind.True or JsonValueKind.False ? json.GetBoolean() : throw Error(path, field, "expected true or false");

@@ -14,8 +14,17 @@ internal sealed class ValueReader
 
     public ValueReader(DocumentBuilder document) => _document = document;
 
-    /// <summary>Sets the named fields of <paramref name="target"/> from a JSON object of field values.</summary>
+    /// <summary>
+    /// Sets the named fields of <paramref name="target"/> from a JSON object of field values (none when
+    /// <paramref name="fields"/> is undefined), then checks the fields that must not be left empty.
+    /// </summary>
     public void BindFields(object target, JsonElement fields, string objectPath)
+    {
+        if (fields.ValueKind != JsonValueKind.Undefined) SetFields(target, fields, objectPath);
+        CheckNotEmpty(target, objectPath);
+    }
+
+    private void SetFields(object target, JsonElement fields, string objectPath)
     {
         if (fields.ValueKind != JsonValueKind.Object)
             throw _document.Error(objectPath, "fields", "expected an object of field values");
@@ -38,6 +47,16 @@ internal sealed class ValueReader
         }
     }
 
+    private void CheckNotEmpty(object target, string objectPath)
+    {
+        foreach (var field in AuthoredFields.Of(target.GetType()).All)
+        {
+            if (!field.IsDefined(typeof(NotEmptyAttribute), inherit: false)) continue;
+            if (field.GetValue(target) is ICollection { Count: > 0 }) continue;
+            throw _document.Error(objectPath, $"{target.GetType().Name}.{field.Name}", "the list is empty; it must hold at least one entry");
+        }
+    }
+
     public object? Read(JsonElement json, Type type, string objectPath, string fieldPath)
     {
         var nullable = Nullable.GetUnderlyingType(type);
@@ -57,8 +76,12 @@ internal sealed class ValueReader
         if (type == typeof(int)) return Expect(json, JsonValueKind.Number, type, objectPath, fieldPath).GetInt32();
         if (type == typeof(uint)) return Expect(json, JsonValueKind.Number, type, objectPath, fieldPath).GetUInt32();
         if (type == typeof(long)) return Expect(json, JsonValueKind.Number, type, objectPath, fieldPath).GetInt64();
-        if (type == typeof(float)) return Expect(json, JsonValueKind.Number, type, objectPath, fieldPath).GetSingle();
-        if (type == typeof(double)) return Expect(json, JsonValueKind.Number, type, objectPath, fieldPath).GetDouble();
+        if (type == typeof(float)) return Finite(Expect(json, JsonValueKind.Number, type, objectPath, fieldPath).GetSingle(), objectPath, fieldPath);
+        if (type == typeof(double))
+        {
+            var value = Expect(json, JsonValueKind.Number, type, objectPath, fieldPath).GetDouble();
+            return double.IsFinite(value) ? value : throw OutOfRange(json, objectPath, fieldPath);
+        }
         if (type.IsEnum) return ReadEnum(json, type, objectPath, fieldPath);
         if (type == typeof(Vector2)) { var v = Floats(json, 2, 2, type, objectPath, fieldPath); return new Vector2(v[0], v[1]); }
         if (type == typeof(Vector3)) { var v = Floats(json, 3, 3, type, objectPath, fieldPath); return new Vector3(v[0], v[1], v[2]); }
@@ -75,8 +98,20 @@ internal sealed class ValueReader
     public Quaternion ReadRotation(JsonElement json, string objectPath, string fieldPath)
     {
         var v = Floats(json, 3, 4, typeof(Quaternion), objectPath, fieldPath);
-        return v.Length == 3 ? MathUtil.FromEulerDegrees(new Vector3(v[0], v[1], v[2])) : Quaternion.Normalize(new Quaternion(v[0], v[1], v[2], v[3]));
+        if (v.Length == 3) return MathUtil.FromEulerDegrees(new Vector3(v[0], v[1], v[2]));
+        var rotation = Quaternion.Normalize(new Quaternion(v[0], v[1], v[2], v[3]));
+        // A zero quaternion, or one too long to measure, has no direction to normalise to.
+        return float.IsFinite(rotation.X) && float.IsFinite(rotation.Y) && float.IsFinite(rotation.Z) && float.IsFinite(rotation.W)
+            ? rotation
+            : throw _document.Error(objectPath, fieldPath, "a quaternion [x,y,z,w] must have a length between 0 and about 1e19");
     }
+
+    /// <summary>A float read from JSON, refused when it overflowed to infinity (JSON numbers have no range of their own).</summary>
+    public float Finite(float value, string objectPath, string fieldPath) =>
+        float.IsFinite(value) ? value : throw _document.Error(objectPath, fieldPath, "the number is out of range: it must be finite, at most ±3.4e38");
+
+    private ContentException OutOfRange(JsonElement json, string objectPath, string fieldPath) =>
+        _document.Error(objectPath, fieldPath, $"the number {json.GetRawText()} is out of range: it must be finite");
 
     public float[] Floats(JsonElement json, int min, int max, Type type, string objectPath, string fieldPath)
     {
@@ -89,7 +124,10 @@ internal sealed class ValueReader
         foreach (var item in json.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw _document.Error(objectPath, fieldPath, $"element {i} of a {type.Name} is not a number");
-            values[i++] = item.GetSingle();
+            values[i] = item.GetSingle();
+            if (!float.IsFinite(values[i]))
+                throw _document.Error(objectPath, fieldPath, $"element {i} of a {type.Name} is out of range: it must be finite, at most ±3.4e38");
+            i++;
         }
         return values;
     }
@@ -99,9 +137,15 @@ internal sealed class ValueReader
 
     private object ReadEnum(JsonElement json, Type type, string objectPath, string fieldPath)
     {
-        if (json.ValueKind == JsonValueKind.Number) return Enum.ToObject(type, json.GetInt32());
+        // Only the values the enum defines: code switches over them, and an undefined one has no case (no mesh, no state).
+        if (json.ValueKind == JsonValueKind.Number)
+        {
+            if (json.TryGetInt32(out var number) && Enum.IsDefined(type, Enum.ToObject(type, number))) return Enum.ToObject(type, number);
+            throw _document.Error(objectPath, fieldPath, $"{json.GetRawText()} is not a value of {type.Name} (one of {string.Join(", ", Enum.GetNames(type))})");
+        }
         var text = Expect(json, JsonValueKind.String, type, objectPath, fieldPath).GetString()!;
-        if (Enum.TryParse(type, text, ignoreCase: false, out var value) && !int.TryParse(text, out _)) return value!;
+        // Exactly one name: parsing alone would also take numbers as text and comma-joined names.
+        if (Array.IndexOf(Enum.GetNames(type), text) >= 0) return Enum.Parse(type, text);
         throw _document.Error(objectPath, fieldPath, $"'{text}' is not one of {string.Join(", ", Enum.GetNames(type))}");
     }
 
@@ -177,7 +221,7 @@ internal sealed class ValueReader
         json.ValueKind == kind ? json : throw Mismatch(json, type, objectPath, fieldPath);
 
     private ContentException Mismatch(JsonElement json, Type type, string objectPath, string fieldPath) =>
-        _document.Error(objectPath, fieldPath, $"expected a {FriendlyName(type)}, found {json.ValueKind.ToString().ToLowerInvariant()}");
+        _document.Error(objectPath, fieldPath, $"expected a {FriendlyName(type)}, found {DocumentBuilder.Kind(json)}");
 
     private static string FriendlyName(Type type) => type switch
     {

@@ -21,10 +21,17 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends plain lines, timestamped, to a log file in the data directory.</summary>
+/// <summary>
+/// Appends plain lines, timestamped, to a log file in the data directory. A message repeated in a row (a failure
+/// reported every frame) is written once; the number of repeats follows when a different message arrives or the
+/// sink closes, so the file stays small however long the repeating lasts.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
+    private LogLevel _lastLevel;
+    private string? _lastMessage;
+    private int _repeats;
 
     public FileLogSink(string path)
     {
@@ -32,8 +39,32 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
-    public void Write(LogLevel level, string message) =>
-        _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level.ToString().ToUpperInvariant(),-7} {RichText.Strip(message)}");
+    public void Write(LogLevel level, string message)
+    {
+        if (level == _lastLevel && string.Equals(message, _lastMessage, StringComparison.Ordinal))
+        {
+            _repeats++;
+            return;
+        }
+        WriteRepeats();
+        _lastLevel = level;
+        _lastMessage = message;
+        WriteLine(level, RichText.Strip(message));
+    }
 
-    public void Dispose() => _writer.Dispose();
+    public void Dispose()
+    {
+        WriteRepeats();
+        _writer.Dispose();
+    }
+
+    private void WriteRepeats()
+    {
+        if (_repeats == 0) return;
+        WriteLine(_lastLevel, _repeats == 1 ? "(the message above was repeated once more)" : $"(the message above was repeated {_repeats} more times)");
+        _repeats = 0;
+    }
+
+    private void WriteLine(LogLevel level, string text) =>
+        _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level.ToString().ToUpperInvariant(),-7} {text}");
 }

@@ -106,9 +106,10 @@ public sealed class ColliderDebugViewInProcessTests : IDisposable
     private long AllocatedOnceWarm(ColliderDebugView view, int frames)
     {
         for (var i = 0; i < 5; i++) Frame(view);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++) Frame(view);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return SteadyAllocation.Fewest(() =>
+        {
+            for (var i = 0; i < frames; i++) Frame(view);
+        });
     }
 
     private void Frame(ColliderDebugView view, Action? beforeFrameEnds = null)

@@ -107,9 +107,7 @@ public sealed class ColliderWireframeTests : IDisposable
         ColliderWireframe.Collect(_scene.Runtime.Physics, lines);
         var first = lines.Count;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        ColliderWireframe.Collect(_scene.Runtime.Physics, lines);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Fewest(() => ColliderWireframe.Collect(_scene.Runtime.Physics, lines));
 
         Assert.Equal(first, lines.Count);
         Assert.Equal(0, allocated);

@@ -2,16 +2,9 @@ using System.Diagnostics;
 
 namespace Skarnet.Desktop.Tests.Debug;
 
-/// <summary>A window test that presses keys: skipped without a display or without xdotool to press them.</summary>
-public sealed class WindowKeysFactAttribute : FactAttribute
-{
-    public WindowKeysFactAttribute()
-    {
-        var window = new WindowFactAttribute();
-        if (window.Skip is not null) Skip = window.Skip;
-        else if (!Keys.Available) Skip = "No xdotool on the PATH to press keys in the window (apt-get install xdotool).";
-    }
-}
+/// <summary>A window test that presses keys: it needs a display and xdotool to press them.</summary>
+public sealed class WindowKeysFactAttribute()
+    : DisplayFactAttribute(TestDisplay.Missing ?? (Keys.Available ? null : "No xdotool on the PATH to press keys in the window (apt-get install xdotool)."));
 
 /// <summary>
 /// Window tests that need the display to themselves: keys go to whichever window has the focus, and a process can

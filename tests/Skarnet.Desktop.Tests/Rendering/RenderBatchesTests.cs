@@ -127,9 +127,7 @@ public sealed class RenderBatchesTests : IDisposable
         for (var i = 0; i < count; i++) _scene.Renderer(i % 3 == 0 ? PrimitiveMesh.Box : PrimitiveMesh.Sphere, i % 2 == 0 ? _red : _blue, new Vector3(i, 0, 0));
         _batches.Collect(_scene.World.Renderers, _scene.Runtime.Particles.Systems);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _batches.Collect(_scene.World.Renderers, _scene.Runtime.Particles.Systems);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Fewest(() => _batches.Collect(_scene.World.Renderers, _scene.Runtime.Particles.Systems));
 
         Assert.Equal(0, allocated);
         Assert.Equal(count, NonEmptyBatches().Sum(b => b.Count));

@@ -3,23 +3,19 @@ using Raylib_cs;
 
 namespace Skarnet.Desktop.Tests.UI;
 
-/// <summary>A window test that also needs a pointer and keyboard driver and a window grabber on the display.</summary>
-public sealed class WindowAutomationFactAttribute : FactAttribute
-{
-    public WindowAutomationFactAttribute()
-    {
-        var window = new WindowFactAttribute();
-        if (window.Skip is not null) Skip = window.Skip;
-        else if (XTools.Missing() is { } missing) Skip = $"Needs {missing} to drive and grab the window (apt-get install xdotool imagemagick).";
-    }
-}
+/// <summary>A full-size window test that also needs a pointer and keyboard driver and a window grabber on the display.</summary>
+public sealed class WindowAutomationFactAttribute() : DisplayFactAttribute(TestDisplay.Missing ?? TestDisplay.TooSmallForFullWindow ?? XTools.MissingAdvice());
 
 /// <summary>xdotool and ImageMagick's import, run against one window.</summary>
 internal static class XTools
 {
     private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(20);
 
-    public static string? Missing()
+    /// <summary>Which tool is missing and how to get it; null when both are there.</summary>
+    public static string? MissingAdvice() =>
+        Missing() is { } missing ? $"Needs {missing} to drive and grab the window (apt-get install xdotool imagemagick)." : null;
+
+    private static string? Missing()
     {
         foreach (var tool in new[] { "xdotool", "import" })
         {

@@ -58,7 +58,7 @@ public sealed class UiWindowTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [WindowFact]
+    [FullWindowFact]
     public void A_canvas_draws_rounded_panels_text_the_coin_and_sorting_order_over_the_game_area()
     {
         var content = _folder.Combine("content");

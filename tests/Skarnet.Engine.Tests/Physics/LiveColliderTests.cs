@@ -68,11 +68,14 @@ public sealed class LiveColliderTests : IDisposable
         var seen = 0;
         foreach (var collider in _scene.Physics.Colliders) seen += collider.Geometry is null ? 0 : 1;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var collider in _scene.Physics.Colliders) seen += collider.Geometry is null ? 0 : 1;
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var walks = 1;
+        var allocated = SteadyAllocation.Fewest(() =>
+        {
+            foreach (var collider in _scene.Physics.Colliders) seen += collider.Geometry is null ? 0 : 1;
+            walks++;
+        });
 
-        Assert.Equal(40, seen);
+        Assert.Equal(20 * walks, seen);
         Assert.Equal(0, allocated);
     }
 

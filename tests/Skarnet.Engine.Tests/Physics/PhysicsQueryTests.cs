@@ -207,14 +207,16 @@ public sealed class PhysicsQueryTests : IDisposable
         _scene.Physics.OverlapSphere(Vector3.Zero, 3f, results, 1 << 10, includeTriggers: false);
         _scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var allocated = SteadyAllocation.Fewest(() =>
         {
-            _scene.Physics.OverlapSphere(new Vector3(i % 20, 0f, i % 10), 3f, results, 1 << 10, includeTriggers: false);
-            _scene.Physics.Raycast(new Vector3(i % 20, 10f, 0f), -Vector3.UnitY, out _);
-        }
+            for (var i = 0; i < 100; i++)
+            {
+                _scene.Physics.OverlapSphere(new Vector3(i % 20, 0f, i % 10), 3f, results, 1 << 10, includeTriggers: false);
+                _scene.Physics.Raycast(new Vector3(i % 20, 10f, 0f), -Vector3.UnitY, out _);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

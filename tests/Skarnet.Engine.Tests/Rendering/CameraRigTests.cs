@@ -233,10 +233,7 @@ public sealed class CameraRigTests : IDisposable
         MainCamera(blendTime: 0.2f);
         _t.Frames(20, Step);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _t.Frames(100, Step);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Fewest(() => _t.Frames(100, Step)));
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>

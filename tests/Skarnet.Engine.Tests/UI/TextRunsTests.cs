@@ -34,10 +34,7 @@ public sealed class TextRunsTests
         var runs = new List<TextRun>(8);
         TextRuns.Parse("12 <sprite=0> and <sprite=1>", runs);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        TextRuns.Parse("12 <sprite=0> and <sprite=1>", runs);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Fewest(() => TextRuns.Parse("12 <sprite=0> and <sprite=1>", runs)));
         Assert.Equal(4, runs.Count);
     }
 }

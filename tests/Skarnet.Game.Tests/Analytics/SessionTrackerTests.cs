@@ -274,8 +274,9 @@ public sealed class SessionTrackerTests : IDisposable
         attempts.Enter<GamePlayState>();
         for (var i = 0; i < 10; i++) attempts.Root.Run();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) attempts.Root.Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Fewest(() =>
+        {
+            for (var i = 0; i < 100; i++) attempts.Root.Run();
+        }));
     }
 }

@@ -111,7 +111,6 @@ internal sealed class LevelSpawnerHarness : IDisposable
 
     public void Frame(double dt = 1.0 / 60)
     {
-        PendingLevelLoads.WaitFor(World);
         Clock.Advance(dt);
         Runtime.Tick();
     }

@@ -173,10 +173,12 @@ public sealed class LevelSpawnerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("levels/missing", null)]
-    [InlineData("levels/damaged", """{"kind":"prefab","root":{"name":"L","components":[{"type":"NoSuchComponent"}]}}""")]
-    [InlineData("levels/notjson", "{{")]
-    public void A_level_that_cannot_load_is_reported_every_run_while_the_old_level_and_the_loading_view_stay(string address, string? document)
+    [InlineData("levels/missing", null, "levels/missing.json: no such document")]
+    [InlineData("levels/damaged", """{"kind":"prefab","root":{"name":"L","components":[{"type":"NoSuchComponent"}]}}""",
+        "levels/damaged.json: L: components: unknown component type 'NoSuchComponent'")]
+    [InlineData("levels/notjson", "{{", "levels/notjson.json: not valid JSON (line 1): ")]
+    public void A_level_that_cannot_load_is_reported_every_run_with_its_reason_while_the_old_level_and_the_loading_view_stay(
+        string address, string? document, string reason)
     {
         if (document is not null) _h.Write(address, document);
         WithLevels("a").Start(["levels/a", address]);
@@ -191,9 +193,12 @@ public sealed class LevelSpawnerTests : IDisposable
         // One line per run, so the host keeps running its groups every frame.
         for (var i = 0; i < 30; i++) _h.Frame();
 
-        var expected = "<color=darkblue>LevelSpawner:</color> Addresables load operation failed <color=red>FailedAdress: " + address +
-            $"</color>\nLOOK AT: {KnowledgeBase.BaseAddress}level-spawner/load-failed \n\n";
-        Assert.Equal(Enumerable.Repeat((LogLevel.Error, expected), 30), _h.LogLines.Lines);
+        var line = Assert.Single(_h.LogLines.Lines.Distinct());
+        Assert.Equal(30, _h.LogLines.Lines.Count);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith("<color=darkblue>LevelSpawner:</color> Addresables load operation failed <color=red>FailedAdress: " + address +
+            $"</color> Reason: {Path.GetFileName(_h.ContentRoot)}/{reason}", line.Message);
+        Assert.EndsWith($"\nLOOK AT: {KnowledgeBase.BaseAddress}level-spawner/load-failed \n\n", line.Message);
         Assert.Equal(["Show"], _h.LoadingView.Calls);
         Assert.All(onScreen, e => Assert.True(e.IsAlive() && EngineObject.IsAlive(ViewOf(e))));
         Assert.Equal(2, _h.Assets.Count);

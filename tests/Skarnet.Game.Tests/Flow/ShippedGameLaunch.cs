@@ -96,7 +96,6 @@ internal sealed class ShippedGameLaunch
 
     public void Frame()
     {
-        if (World is not null) PendingLevelLoads.WaitFor(World);
         _clock.Advance(1.0 / 60);
         Runtime.Tick();
     }

@@ -52,17 +52,12 @@ public sealed class SteadyFrameAllocationTests
         for (var i = 0; i < 30; i++) systems.Run();
         var entities = world.EntityCount;
 
-        // The runtime's tiered compiler may allocate once on this thread while it promotes hot methods; a steady
-        // frame that allocates shows in every window, a one-off promotion in one at most.
-        var allocated = long.MaxValue;
         var runs = 30;
-        for (var window = 0; window < 3 && allocated != 0; window++)
+        var allocated = SteadyAllocation.Fewest(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 40; i++) systems.Run();
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             runs += 40;
-        }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(entities, world.EntityCount);

@@ -32,9 +32,10 @@ public sealed class HudAllocationTests
         }
 
         for (var frame = 0; frame < SweepFrames; frame++) Frame(frame);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 2 * SweepFrames; frame++) Frame(frame);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Fewest(() =>
+        {
+            for (var frame = 0; frame < 2 * SweepFrames; frame++) Frame(frame);
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(locks > 0, "the sweep never rested on a frame");

@@ -1,9 +1,13 @@
+using System.Globalization;
 using System.Numerics;
 using Modules.EventGroup;
 using Modules.Skarnet.UI;
 using Skarnet.Ecs;
+using Skarnet.Engine.Content;
 using Skarnet.Engine.Logging;
+using Skarnet.Engine.Scenes;
 using Skarnet.Engine.UI;
+using Skarnet.Game.Tests.Utils;
 
 namespace Skarnet.Game.Tests.UI;
 
@@ -34,22 +38,42 @@ public sealed class HudButtonTests : IDisposable
     [InlineData("\"RoundCompletedState\"", new[] { nameof(RoundCompletedState) })]
     [InlineData("\"RoundFailedState\"", new[] { nameof(RoundFailedState) })]
     [InlineData("4", new[] { nameof(RestartRoundState) })]
-    [InlineData("7", new string[0])]
-    [InlineData("-1", new string[0])]
-    public void A_transition_button_click_enters_the_state_it_names_and_a_value_outside_the_list_enters_none(string state, string[] expected)
+    public void A_transition_button_click_enters_the_state_it_names(string state, string[] expected)
     {
-        _fixture.Write("prefabs/next", $$$"""
-            {"kind":"prefab","root":{"name":"Next","components":[
-              {"type":"Image","id":"image"},
-              {"type":"Button","id":"button"},
-              {"type":"StateTransitionButton","fields":{"_button":{"ref":"button"},"_state":{{{state}}}}}]}}
-            """);
-        var obj = _fixture.Instantiate("prefabs/next");
+        var obj = TransitionButton(state);
         obj.GetComponent<StateTransitionButton>()!.Init(_world, _world.NewEntity());
 
         obj.GetComponent<Button>()!.OnClick.Invoke();
 
         Assert.Equal(expected, StateTags(_world));
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void A_state_outside_the_list_cannot_be_authored_and_a_button_holding_one_enters_none(int state)
+    {
+        var refused = Assert.Throws<ContentException>(() => TransitionButton(state.ToString(CultureInfo.InvariantCulture)));
+        Assert.Contains($"StateTransitionButton._state: {state} is not a value of States", refused.Message);
+        var obj = TransitionButton("\"NextLevelState\"", "prefabs/held");
+        var button = obj.GetComponent<StateTransitionButton>()!;
+        AuthoredField.Set(button, "_state", (StateTransitionButton.States)state);
+        button.Init(_world, _world.NewEntity());
+
+        obj.GetComponent<Button>()!.OnClick.Invoke();
+
+        Assert.Empty(StateTags(_world));
+    }
+
+    private SceneObject TransitionButton(string state, string address = "prefabs/next")
+    {
+        _fixture.Write(address, $$$"""
+            {"kind":"prefab","root":{"name":"Next","components":[
+              {"type":"Image","id":"image"},
+              {"type":"Button","id":"button"},
+              {"type":"StateTransitionButton","fields":{"_button":{"ref":"button"},"_state":{{{state}}}}}]}}
+            """);
+        return _fixture.Instantiate(address);
     }
 
     [Fact]

@@ -105,9 +105,7 @@ public sealed class TapTrackerTests
     {
         Play("0.1 press 5 5", frames: 10);
         _after.Watcher.Recording = _before.Watcher.Recording = false;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _h.Frames(100, FrameStep);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Fewest(() => _h.Frames(100, FrameStep));
         _after.Watcher.Recording = true;
         _h.Frames(1, FrameStep);
 

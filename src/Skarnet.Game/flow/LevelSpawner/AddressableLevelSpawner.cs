@@ -2,6 +2,7 @@ using Modules.Utils;
 using Modules.ViewHub;
 using Skarnet.Ecs;
 using Skarnet.Engine;
+using Skarnet.Engine.Content;
 using Skarnet.Engine.Scenes;
 using Skarnet.Game;
 
@@ -25,8 +26,8 @@ public sealed class AddressableLevelSpawner : IRunSystem
     private readonly EngineRuntime _runtime;
     // Reused for every level, and emptied after use so it keeps no spawned element alive.
     private readonly List<ViewElement> _elements = new();
-    // A failed load is reported every run; its text is built once per address.
-    private string? _failedAddress;
+    // A failed load is reported every run; its text is built once per failed handle.
+    private AssetHandle? _failedHandle;
     private string _failedMessage = "";
 
     private readonly Filter<Inc<SpawnLevelSignal>> _signal = null!;
@@ -59,7 +60,7 @@ public sealed class AddressableLevelSpawner : IRunSystem
         var sinceRequest = _time.Time - asset.StartTime;
         if (handle.Failed)
         {
-            _runtime.Log.Error(FailedLoadMessage(asset.TargetAddres));
+            _runtime.Log.Error(FailedLoadMessage(handle));
         }
         else if (handle.IsDone && sinceRequest > MinLoadSeconds)
         {
@@ -113,13 +114,14 @@ public sealed class AddressableLevelSpawner : IRunSystem
         if (EngineObject.IsAlive(_loadingView)) _loadingView!.Show();
     }
 
-    private string FailedLoadMessage(string address)
+    private string FailedLoadMessage(AssetHandle handle)
     {
-        if (!ReferenceEquals(address, _failedAddress))
+        if (!ReferenceEquals(handle, _failedHandle))
         {
-            _failedAddress = address;
-            _failedMessage = "<color=darkblue>LevelSpawner:</color> Addresables load operation failed <color=red>FailedAdress: " + address +
-                "</color>\nLOOK AT: " + FailedLoadArticle + " \n\n";
+            _failedHandle = handle;
+            // The loader's reason (the file, object and field at fault) follows the address, so the log says what to fix.
+            _failedMessage = "<color=darkblue>LevelSpawner:</color> Addresables load operation failed <color=red>FailedAdress: " + handle.Address +
+                "</color> Reason: " + handle.Error + "\nLOOK AT: " + FailedLoadArticle + " \n\n";
         }
         return _failedMessage;
     }

@@ -1,3 +1,4 @@
+using Skarnet.Engine.Content;
 using Skarnet.Engine.Scenes;
 
 namespace Modules.LevelSpawner;
@@ -5,7 +6,7 @@ namespace Modules.LevelSpawner;
 /// <summary>The level catalogue: content addresses of level prefabs in play order.</summary>
 public sealed class LevelsCollection : DataAsset
 {
-    public string[] Levels = [];
+    [NotEmpty, PrefabAddresses] public string[] Levels = [];
 
     /// <summary>The address for level number <paramref name="id"/>; the catalogue wraps around.</summary>
     public string Get(int id)

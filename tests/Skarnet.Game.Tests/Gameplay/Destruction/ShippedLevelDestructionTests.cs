@@ -91,13 +91,15 @@ public sealed class ShippedLevelDestructionTests : IDisposable
         for (var frame = 0; frame < 8 * 60; frame++) game.Frame();
         Assert.All(buildingBlocks, static b => Assert.False(b.Has<HP>()));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 300; frame++)
+        var allocated = SteadyAllocation.Fewest(() =>
         {
-            game.Clock.Advance(1.0 / 60);
-            game.Runtime.Tick();
-        }
+            for (var frame = 0; frame < 300; frame++)
+            {
+                game.Clock.Advance(1.0 / 60);
+                game.Runtime.Tick();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }

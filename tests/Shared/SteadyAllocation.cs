@@ -1,0 +1,27 @@
+namespace Skarnet.Testing;
+
+/// <summary>
+/// Bytes that repeated work allocates on the test thread, measured so that one-off work of the runtime does not
+/// count: the tiered JIT promoting a hot method, or a cache the runtime fills once, allocates in one window at most,
+/// while work that allocates by itself does so in every window.
+/// </summary>
+internal static class SteadyAllocation
+{
+    public const int MaxWindows = 3;
+
+    /// <summary>
+    /// Runs <paramref name="window"/> until one run allocates nothing, at most <see cref="MaxWindows"/> times, and
+    /// returns the fewest bytes a run allocated.
+    /// </summary>
+    public static long Fewest(Action window)
+    {
+        var fewest = long.MaxValue;
+        for (var run = 0; run < MaxWindows && fewest != 0; run++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            window();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return fewest;
+    }
+}
