@@ -33,6 +33,12 @@ internal sealed class DesktopWindow
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Letterbox.PreferredWindowWidth, Letterbox.PreferredWindowHeight, Title);
         Raylib.SetWindowMinSize(MinimumWindowWidth, MinimumWindowHeight);
+        var renderer = GlRenderer.Name();
+        if (GlRenderer.IsSoftware(renderer))
+        {
+            GlRenderer.DisableMultisampling();
+            log.Info($"Renderer {renderer}: multisampling off (too slow on the processor).");
+        }
         // Escape pauses; closing the window or the pause card's Quit ends the game.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (WindowPlacement.Load(window._placementPath, log) is { } saved && OnSomeMonitor(saved)) Place(saved);

@@ -16,11 +16,11 @@ internal sealed class PauseCardDrawer(Font font)
     private static readonly Color Ink = new(29, 36, 51, 255);
     private static readonly Color Light = new(240, 244, 250, 255);
 
-    /// <summary>Takes this frame's click and draws the card; call only while paused.</summary>
+    /// <summary>Takes a click released on a button this frame and draws the card; call only while paused.</summary>
     public PauseCommand Present(PixelRect area)
     {
         if (area.Height <= 0) return PauseCommand.None;
-        var command = Raylib.IsMouseButtonPressed(MouseButton.Left) ? PauseCardLayout.Hit(area, Raylib.GetMousePosition()) : PauseCommand.None;
+        var command = Raylib.IsMouseButtonReleased(MouseButton.Left) ? PauseCardLayout.Hit(area, Raylib.GetMousePosition()) : PauseCommand.None;
         var scale = area.Height / 1280f;
         Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, Dim);
         Rounded(PauseCardLayout.Card(area).ToWindow(area), 56f * scale, Panel);

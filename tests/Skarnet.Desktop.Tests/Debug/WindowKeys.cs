@@ -9,7 +9,7 @@ public sealed class WindowKeysFactAttribute : FactAttribute
     {
         var window = new WindowFactAttribute();
         if (window.Skip is not null) Skip = window.Skip;
-        else if (!Keys.Available) Skip = "No xdotool on the PATH to press keys in the window (apt-get install xdotool).";
+        else if (!WindowFactAttribute.OnCi && !Keys.Available) Skip = "No xdotool on the PATH to press keys in the window (apt-get install xdotool).";
     }
 }
 
