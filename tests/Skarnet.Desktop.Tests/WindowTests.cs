@@ -16,7 +16,8 @@ public sealed class WindowTests : IDisposable
     {
         var screenshot = _folder.Combine("shots", "nested", "frame.png");
 
-        var (exitCode, _, error) = SkarnetProcess.Run(_folder.Path, "--frames", "20", "--screenshot", screenshot, "--data-dir", _folder.Combine("data"));
+        // A fixed step keeps frame 20 in the start scene however slowly the first frames draw.
+        var (exitCode, _, error) = SkarnetProcess.Run(_folder.Path, "--frames", "20", "--fixed-dt", "0.01", "--screenshot", screenshot, "--data-dir", _folder.Combine("data"));
 
         Assert.True(exitCode == 0, error);
         Assert.Contains($"Screenshot saved: {screenshot}", error);
