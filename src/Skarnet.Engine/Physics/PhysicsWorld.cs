@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _peakDynamicBodies = runtime.Stats.Counter(PeakBodiesCounter);
     }
 
-    /// <summary>The session counter of the most dynamic bodies in the simulation at once.</summary>
+    /// <summary>The session counter of the most dynamic bodies that one step moved.</summary>
     public const string PeakBodiesCounter = "peak_bodies";
 
     public Vector3 Gravity
@@ -95,6 +95,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_disposed) return;
         Flush();
         if (_world is null) return;
+        _peakDynamicBodies.Max(_dynamicBodies);
         PrepareBodies(dt);
         PlaceStatics();
         _stepping = true;
@@ -158,7 +159,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rigidBody.SyncedRotation = transform.Rotation;
         rigidBody.BodyIndex = _bodies.Count;
         _bodies.Add(rigidBody);
-        if (!rigidBody.IsKinematic) CountDynamicBody();
+        if (!rigidBody.IsKinematic) _dynamicBodies++;
 
         // Colliders below that are already static or ride on an ancestor's body now belong to this one.
         rigidBody.SceneObject.GetComponentsInChildren(_scratch);
@@ -197,7 +198,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = rigidBody.Body!;
         if (body.MotionType == MotionType.Dynamic) _dynamicBodies--;
         body.MotionType = rigidBody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (!rigidBody.IsKinematic) CountDynamicBody();
+        if (!rigidBody.IsKinematic) _dynamicBodies++;
         rigidBody.PendingForce = Vector3.Zero;
         if (!rigidBody.IsKinematic)
         {
@@ -206,12 +207,6 @@ public sealed partial class PhysicsWorld : IDisposable
             rigidBody.SyncedPosition = Vector3.NaN;
         }
         body.SetActivationState(true);
-    }
-
-    private void CountDynamicBody()
-    {
-        _dynamicBodies++;
-        _peakDynamicBodies.Max(_dynamicBodies);
     }
 
     /// <summary>Frees Jitter's memory at shutdown; the simulation stops and refuses new bodies and queries.</summary>
