@@ -40,7 +40,7 @@ internal sealed class AdOverlayDrawer
     public bool CoversGame => _sdk is { CoversScreen: true };
 
     /// <summary>Takes this frame's click (unless the game is paused, when the pause card has the clicks), then draws the banner and the card.</summary>
-    public void Present(PixelRect area, bool takeClicks = true)
+    public void Present(PixelRect area, bool takeClicks)
     {
         if (_sdk is null || area.Height <= 0) return;
         var step = Math.Max(1, (int)Math.Round((double)area.Height / GameAreaHeightPerFontStep));

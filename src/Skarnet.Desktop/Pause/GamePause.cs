@@ -54,7 +54,7 @@ internal sealed class GamePause
     private void SetPaused(bool paused, string what)
     {
         _runtime.Paused = paused;
-        // The sound service pauses here too, beside the clock.
+        // The sound service's pause belongs here, beside the clock's.
         _runtime.Log.Info($"Game {what} at frame {_runtime.Time.FrameCount}.");
     }
 }

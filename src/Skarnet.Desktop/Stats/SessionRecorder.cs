@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Modules.Skarnet.UI;
 using Skarnet.Engine;
+using Skarnet.Engine.UI;
+using UICoreECS;
 
 namespace Skarnet.Desktop.Stats;
 
@@ -30,6 +32,10 @@ internal sealed class SessionRecorder
         return Math.Max(1, frames);
     }
 
+    /// <summary>A screen is on the picture once its object is active and its fade has begun.</summary>
+    private static bool IsDrawn(ECSUIScreen screen) =>
+        screen.SceneObject.ActiveInHierarchy && (screen.GetComponent<CanvasGroup>() is not { } group || group.Alpha > 0f);
+
     public void FrameStarting() => _frameStart = Stopwatch.GetTimestamp();
 
     /// <summary>Ends the frame begun by <see cref="FrameStarting"/>.</summary>
@@ -38,6 +44,7 @@ internal sealed class SessionRecorder
         var milliseconds = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
         var sinceLaunch = LaunchClock.Seconds;
         if (sinceLaunch - milliseconds / 1000.0 >= WarmUpSeconds) FrameTimes.Add(milliseconds);
-        if (StartupMilliseconds is null && _screens.Shown(runtime)?.ID == (int)MainScreens.TTS) StartupMilliseconds = sinceLaunch * 1000.0;
+        if (StartupMilliseconds is null && _screens.Shown(runtime) is { ID: (int)MainScreens.TTS } screen && IsDrawn(screen))
+            StartupMilliseconds = sinceLaunch * 1000.0;
     }
 }
