@@ -20,7 +20,8 @@ internal sealed class DebugOverlay
 
     public DebugOverlay(Font font) => _font = font;
 
-    public bool Visible { get; set; } = true;
+    /// <summary>Hidden until F3 shows it.</summary>
+    public bool Visible { get; set; }
 
     public void Update(double realFrameSeconds, EngineRuntime runtime)
     {

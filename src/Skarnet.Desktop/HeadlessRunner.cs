@@ -1,4 +1,5 @@
 using Skarnet.Desktop.Autoplay;
+using Skarnet.Desktop.Stats;
 using Skarnet.Engine;
 using Skarnet.Engine.Input;
 using Skarnet.Engine.Timing;
@@ -25,6 +26,7 @@ internal static class HeadlessRunner
             $"Headless run: {step:0.######} s per frame, {settings.Limits.Describe()}, content {settings.ContentRoot}, data {settings.DataDirectory}");
         var script = settings.InputScript is { } input ? new InputScriptPlayer(input) : null;
         var autoPlayer = settings.Autoplay ? new AutoPlayer() : null;
+        var recorder = settings.StatsPath is null ? null : new SessionRecorder(SessionRecorder.ExpectedFrames(settings.Limits, step));
         var startedAt = clock.Now;
         if (!RuntimeStartup.TryBoot(runtime)) return ExitCodes.Failure;
 
@@ -39,7 +41,9 @@ internal static class HeadlessRunner
             clock.Advance(step);
             script?.FeedDue(clock.Now - startedAt, runtime.Pointer);
             autoPlayer?.Feed(runtime);
+            recorder?.FrameStarting();
             runtime.Tick();
+            recorder?.FrameEnded(runtime);
             afterFrame?.Invoke(runtime);
             stopReason = runtime.QuitRequested ? "the game quit" : settings.Limits.Reached(runtime.Time);
         }
@@ -49,6 +53,7 @@ internal static class HeadlessRunner
             runtime.Log.Info($"Input script {settings.InputScript!.Source}: played {script.PlayedCount} of {settings.InputScript.Events.Count} events.");
         runtime.Log.Info(
             $"Headless run ended after {runtime.Time.FrameCount} frames, {runtime.Time.UnscaledTime:0.###} s of game time ({stopReason}).");
+        if (recorder is not null && !SessionStatsFile.TryWrite(settings.StatsPath!, runtime, recorder)) return ExitCodes.Failure;
         return ExitCodes.Success;
     }
 }

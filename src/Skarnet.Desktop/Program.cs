@@ -76,6 +76,12 @@ internal static class Program
         Description = "The game plays itself: it taps start and the result buttons and drags the sight onto the target frames.",
     };
 
+    private static readonly Option<string?> StatsOption = new("--stats")
+    {
+        Description = "At the end of the run, write a JSON summary of the session to this file (fields in the README).",
+        HelpName = "FILE",
+    };
+
     private static int Main(string[] args)
     {
         var result = CreateRootCommand().Parse(args);
@@ -105,12 +111,13 @@ internal static class Program
 
         var root = new RootCommand("Skarnet, a 3D arcade game. Opens the game window unless --headless is given.")
         {
-            Headless, Frames, Seconds, FixedDelta, DataDirectory, ContentRoot, Screenshot, ScreenshotFrame, InputScriptOption, AutoplayOption, validate,
+            Headless, Frames, Seconds, FixedDelta, DataDirectory, ContentRoot, Screenshot, ScreenshotFrame, InputScriptOption, AutoplayOption, StatsOption, validate,
         };
         root.Validators.Add(RequireContentFolder);
         root.Validators.Add(RequireWindowForScreenshot);
         root.Validators.Add(RequireHeadlessForInputScript);
         root.Validators.Add(RefuseAutoplayWithInputScript);
+        root.Validators.Add(RequireFileForStats);
         root.SetAction(parse =>
         {
             var settings = new RunSettings(
@@ -124,6 +131,7 @@ internal static class Program
             {
                 InputScript = parse.GetValue(InputScriptOption),
                 Autoplay = parse.GetValue(AutoplayOption),
+                StatsPath = parse.GetValue(StatsOption),
             };
             return parse.GetValue(Headless) ? HeadlessRunner.Run(settings) : WindowRunner.Run(settings);
         });
@@ -163,6 +171,13 @@ internal static class Program
     {
         if (command.GetResult(InputScriptOption) is not null && TryRead(command, AutoplayOption, out var autoplay) && autoplay)
             command.AddError("--autoplay and --input-script both drive the pointer; choose one.");
+    }
+
+    private static void RequireFileForStats(CommandResult command)
+    {
+        if (command.GetValue(StatsOption) is not { } path) return;
+        if (path.Length == 0 || Directory.Exists(path))
+            command.AddError($"--stats expects the path of a file to write, not '{path}'.");
     }
 
     private static void RequireHeadlessForInputScript(CommandResult command)

@@ -18,4 +18,7 @@ internal sealed record RunSettings(
 
     /// <summary>The game plays itself through the pointer (taps the buttons, aims at the target frames).</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Where to write the run's summary at its end (`--stats`), or null for none.</summary>
+    public string? StatsPath { get; init; }
 }

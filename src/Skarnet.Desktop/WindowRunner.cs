@@ -3,7 +3,9 @@ using Skarnet.Desktop.Device;
 using Skarnet.Desktop.Ads;
 using Skarnet.Desktop.Autoplay;
 using Skarnet.Desktop.Debug;
+using Skarnet.Desktop.Pause;
 using Skarnet.Desktop.Rendering;
+using Skarnet.Desktop.Stats;
 using Skarnet.Desktop.UI;
 using Skarnet.Engine;
 using Skarnet.Engine.Timing;
@@ -16,10 +18,6 @@ namespace Skarnet.Desktop;
 /// </summary>
 internal static class WindowRunner
 {
-    private const string Title = "Skarnet";
-    private const int MinimumWindowWidth = 180;
-    private const int MinimumWindowHeight = 320;
-
     public static int Run(RunSettings settings)
     {
         // Opening a window without a display crashes the process, so this comes before any raylib call.
@@ -37,7 +35,7 @@ internal static class WindowRunner
     private static int Run(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep)
     {
         using var termination = new TerminationSignal();
-        OpenWindow();
+        var window = DesktopWindow.Open(settings.DataDirectory, runtime.Log);
         var feedback = new DesktopFeedback(Raylib.GetTime);
         runtime.Haptics = feedback;
         runtime.Vibration = feedback;
@@ -45,8 +43,11 @@ internal static class WindowRunner
         {
             runtime.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {settings.Limits.Describe()}, data {settings.DataDirectory}");
             if (!RuntimeStartup.TryBoot(runtime)) return ExitCodes.Failure;
-            using var ui = new UiRenderer(settings.ContentRoot, runtime.Log);
-            var screenshotSaved = RunFrames(runtime, settings, fixedStep, termination, feedback, ui);
+            var recorder = settings.StatsPath is null ? null : new SessionRecorder(SessionRecorder.ExpectedFrames(settings.Limits, fixedStep?.Step ?? 1.0 / WindowPacing.DefaultFrameRate));
+            bool screenshotSaved;
+            using (var ui = new UiRenderer(settings.ContentRoot, runtime.Log))
+                screenshotSaved = RunFrames(runtime, settings, fixedStep, termination, feedback, ui, window, recorder);
+            if (recorder is not null && !SessionStatsFile.TryWrite(settings.StatsPath!, runtime, recorder)) return ExitCodes.Failure;
             if (settings.Screenshot is null || screenshotSaved) return ExitCodes.Success;
             if (runtime.Time.FrameCount < settings.Screenshot.Frame)
                 runtime.Log.Error($"No screenshot: the run ended before frame {settings.Screenshot.Frame}.");
@@ -54,34 +55,14 @@ internal static class WindowRunner
         }
         finally
         {
+            window.SavePlacement();
             Raylib.CloseWindow();
         }
     }
 
-    private static void OpenWindow()
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Letterbox.PreferredWindowWidth, Letterbox.PreferredWindowHeight, Title);
-        FitToMonitor();
-        Raylib.SetWindowMinSize(MinimumWindowWidth, MinimumWindowHeight);
-        Raylib.SetExitKey(KeyboardKey.Escape);
-    }
-
-    /// <summary>Shrinks the first window, keeping 9:16, when the monitor cannot show 720x1280.</summary>
-    private static void FitToMonitor()
-    {
-        var monitor = Raylib.GetCurrentMonitor();
-        var monitorWidth = Raylib.GetMonitorWidth(monitor);
-        var monitorHeight = Raylib.GetMonitorHeight(monitor);
-        var (width, height) = Letterbox.InitialWindowSize(monitorWidth, monitorHeight);
-        if (width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight()) return;
-        Raylib.SetWindowSize(width, height);
-        Raylib.SetWindowPosition((monitorWidth - width) / 2, (monitorHeight - height) / 2);
-    }
-
     /// <summary>The frame loop, until a limit, the game quitting, or the window closing; true if the screenshot was saved.</summary>
-    private static bool RunFrames(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep, TerminationSignal termination, DesktopFeedback feedback, UiRenderer ui)
+    private static bool RunFrames(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep, TerminationSignal termination,
+        DesktopFeedback feedback, UiRenderer ui, DesktopWindow window, SessionRecorder? recorder)
     {
         var pacing = new WindowPacing();
         var overlay = new DebugOverlay(Raylib.GetFontDefault());
@@ -89,24 +70,40 @@ internal static class WindowRunner
         var adverts = new AdOverlayDrawer(runtime, waitForClose: !settings.Autoplay, ui.Font);
         var autoPlayer = settings.Autoplay ? new AutoPlayer() : null;
         var developer = new DeveloperTools();
+        // Nobody is there to resume an autoplayed run or one that stops by itself.
+        var pause = new GamePause(runtime, pauseOnFocusLoss: !settings.Autoplay && settings.Limits is { Frames: null, Seconds: null });
+        var pauseCard = new PauseCardDrawer(ui.Font);
+        var cardCommand = PauseCommand.None;
         var screenshotSaved = false;
         string? stopReason = null;
         while (stopReason is null)
         {
+            recorder?.FrameStarting();
             if (Raylib.WindowShouldClose() || termination.Requested)
             {
                 stopReason = "closed";
                 break;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-            developer.HandleKeys(runtime);
+            var keyCommand = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) ? PauseCommand.Toggle : PauseCommand.None;
+            pause.Update(keyCommand != PauseCommand.None ? keyCommand : cardCommand, Raylib.IsWindowFocused());
+            cardCommand = PauseCommand.None;
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                overlay.Visible = !overlay.Visible;
+                runtime.Log.Info(overlay.Visible ? "Debug overlay on." : "Debug overlay off.");
+            }
+            if (DesktopWindow.FullscreenKeyPressed()) window.ToggleFullscreen();
+            var paused = pause.IsPaused;
+            if (!paused) developer.HandleKeys(runtime);
 
             var gameArea = Letterbox.GameArea(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Screen.Resize(gameArea.Width, gameArea.Height);
-            if (autoPlayer is not null) autoPlayer.Feed(runtime);
-            else MouseInput.Poll(runtime.Pointer, gameArea, adverts.CoversGame);
-
-            if (fixedStep is { } manual) manual.Clock.Advance(manual.Step);
+            if (!paused)
+            {
+                if (autoPlayer is not null) autoPlayer.Feed(runtime);
+                else MouseInput.Poll(runtime.Pointer, gameArea, adverts.CoversGame);
+                if (fixedStep is { } manual) manual.Clock.Advance(manual.Step);
+            }
             runtime.Tick();
             pacing.Apply(runtime.Time);
             overlay.Update(Raylib.GetFrameTime(), runtime);
@@ -116,12 +113,14 @@ internal static class WindowRunner
             developer.Draw(runtime, gameArea);
             ScreenEffectsDrawer.Draw(runtime, gameArea);
             ui.Draw(runtime, gameArea);
-            adverts.Present(gameArea);
+            adverts.Present(gameArea, takeClicks: !paused);
             feedback.Draw(gameArea);
+            if (paused) cardCommand = pauseCard.Present(gameArea);
             overlay.Draw(gameArea);
-            if (settings.Screenshot is { } screenshot && runtime.Time.FrameCount == screenshot.Frame)
+            if (!screenshotSaved && settings.Screenshot is { } screenshot && runtime.Time.FrameCount == screenshot.Frame)
                 screenshotSaved = ScreenshotCapture.Save(screenshot.Path, runtime.Log);
             Raylib.EndDrawing();
+            if (!paused) recorder?.FrameEnded(runtime);
 
             stopReason = runtime.QuitRequested ? "the game quit" : settings.Limits.Reached(runtime.Time);
         }

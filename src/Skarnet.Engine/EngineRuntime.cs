@@ -33,6 +33,7 @@ public sealed class EngineRuntime
     private double _frameTime;
     private double _fixedTime;
     private double _unscaledTime;
+    private bool _paused;
 
     public EngineRuntime(ContentLibrary content, IClock clock, PreferencesStore preferences, Log log)
     {
@@ -95,6 +96,22 @@ public sealed class EngineRuntime
 
     public bool IsBooted { get; private set; }
 
+    /// <summary>
+    /// While set, <see cref="Tick"/> advances nothing: no time (scaled or unscaled, so adverts' countdowns wait too),
+    /// no physics, callbacks, routines, tweens, animators or particles, and pointer input waits. The clock time that
+    /// passes meanwhile is dropped when the pause ends, so the game carries on where it stopped.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            if (!value) _lastClock = Clock.Now;
+        }
+    }
+
     /// <summary>Set when game code asks the application to end.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -122,10 +139,11 @@ public sealed class EngineRuntime
         Preferences.Flush();
     }
 
-    /// <summary>One frame: input snapshot and UI presses, time, fixed steps, frame callbacks, routines, tweens, animators, particles, cameras, UI layout and triggers, end-of-frame destruction and scene loads, then one write of the preferences the frame saved.</summary>
+    /// <summary>One frame (none while <see cref="Paused"/>): input snapshot and UI presses, time, fixed steps, frame callbacks, routines, tweens, animators, particles, cameras, UI layout and triggers, end-of-frame destruction and scene loads, then one write of the preferences the frame saved.</summary>
     public void Tick()
     {
         if (!IsBooted) throw new InvalidOperationException("Boot the runtime before ticking it.");
+        if (_paused) return;
         Pointer.TakeSnapshot();
         // Presses reach UI handlers before the frame's callbacks, so this frame's systems see them.
         UI.ProcessPointer(Pointer.Position, Pointer.PressedThisFrame, Pointer.ReleasedThisFrame);

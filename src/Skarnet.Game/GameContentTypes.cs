@@ -7,6 +7,7 @@ using Modules.KelmarPack;
 using Modules.Root;
 using Modules.Skarnet;
 using Modules.Skarnet.UI;
+using Modules.Skarnet.UI.RewardCard;
 using Modules.UPhysics;
 using Modules.UserInput;
 using Modules.Utils;
@@ -32,6 +33,7 @@ public static class GameContentTypes
         CameraUtilsContent.Register(types);
         GameplayContent.Register(types);
         HudContent.Register(types);
+        RewardCardContent.Register(types);
         DestructionContent.Register(types);
         AdsContent.Register(types);
         AnalyticsContent.Register(types);

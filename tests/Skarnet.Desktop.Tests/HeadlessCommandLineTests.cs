@@ -51,6 +51,7 @@ public sealed class HeadlessCommandLineTests : IDisposable
     [InlineData("--fixed-dt", "fast", "--fixed-dt expects a number of seconds above 0")]
     [InlineData("--fixed-dt", "NaN", "--fixed-dt expects a number of seconds above 0")]
     [InlineData("--screenshot-frame", "-3", "--screenshot-frame expects a whole number of frames above 0")]
+    [InlineData("--stats", ".", "--stats expects the path of a file to write, not '.'.")]
     [InlineData("--no-such-option", "1", "Unrecognized command or argument '--no-such-option'")]
     public void A_bad_value_is_named_and_exits_with_code_two(string option, string value, string message)
     {

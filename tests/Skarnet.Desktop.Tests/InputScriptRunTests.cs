@@ -1,10 +1,9 @@
-using Modules.Root.ECS;
 using Modules.UserInput;
 using Skarnet.Ecs;
-using Skarnet.Engine;
 
 namespace Skarnet.Desktop.Tests;
 
+[Collection(InProcessRuns.Name)]
 public sealed class InputScriptRunTests : IDisposable
 {
     private const string Tap = "# one tap in the middle of the screen\n1.5 press 360 640\n1.75 move 380 700\n2 release\n";
@@ -73,7 +72,7 @@ public sealed class InputScriptRunTests : IDisposable
 
         var exitCode = HeadlessRunner.Run(settings, runtime =>
         {
-            if (GameWorld(runtime) is not { } world) return;
+            if (InProcessRuns.GameWorld(runtime) is not { } world) return;
             var frame = runtime.Time.FrameCount;
             if (!world.Filter<Inc<OnScreenTapDown>>().IsEmpty) downFrames.Add(frame);
             if (!world.Filter<Inc<OnScreenHold>>().IsEmpty) holdFrames.Add(frame);
@@ -85,14 +84,5 @@ public sealed class InputScriptRunTests : IDisposable
         Assert.Equal([90], downFrames);
         Assert.Equal(Enumerable.Range(90, 30), holdFrames);
         Assert.Equal([120], upFrames);
-    }
-
-    private static World? GameWorld(EngineRuntime runtime)
-    {
-        foreach (var root in runtime.RootObjects)
-        {
-            if (root.GetComponent<EcsStartup>() is { World: { } world }) return world;
-        }
-        return null;
     }
 }

@@ -12,11 +12,12 @@ public sealed class WindowTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [WindowFact]
-    public void A_short_windowed_run_saves_a_screenshot_of_sky_and_overlay()
+    public void A_short_windowed_run_saves_a_screenshot_of_sky_and_fog_with_the_debug_overlay_hidden()
     {
         var screenshot = _folder.Combine("shots", "nested", "frame.png");
 
-        var (exitCode, _, error) = SkarnetProcess.Run(_folder.Path, "--frames", "20", "--screenshot", screenshot, "--data-dir", _folder.Combine("data"));
+        // A fixed step keeps frame 20 in the start scene however slowly the first frames draw.
+        var (exitCode, _, error) = SkarnetProcess.Run(_folder.Path, "--frames", "20", "--fixed-dt", "0.01", "--screenshot", screenshot, "--data-dir", _folder.Combine("data"));
 
         Assert.True(exitCode == 0, error);
         Assert.Contains($"Screenshot saved: {screenshot}", error);
@@ -35,7 +36,8 @@ public sealed class WindowTests : IDisposable
                 Assert.InRange(image.Width * 16.0 / 9.0 - image.Height, -1.0, 1.0);
             }
             AssertSkyAndFog(image);
-            AssertOverlayPanelWithText(image);
+            var (panel, text) = OverlayPixels(image);
+            Assert.True(panel == 0 && text == 0, $"no overlay until F3 ({panel} dark, {text} light pixels in its corner)");
         }
         finally
         {
@@ -99,7 +101,7 @@ public sealed class WindowTests : IDisposable
     }
 
     // The overlay sits in the top-left corner: darker than the sky around it, with light text on it.
-    private static void AssertOverlayPanelWithText(Image image)
+    internal static (int Panel, int Text) OverlayPixels(Image image)
     {
         var sky = Raylib.GetImageColor(image, image.Width - 2, image.Height / 20);
         int panelPixels = 0, textPixels = 0;
@@ -112,8 +114,7 @@ public sealed class WindowTests : IDisposable
                 else if (pixel.R > 220 && pixel.G > 220 && pixel.B > 220) textPixels++;
             }
         }
-        Assert.True(panelPixels > 1000, $"the panel shows ({panelPixels} dark pixels)");
-        Assert.True(textPixels > 100, $"text shows on the panel ({textPixels} light pixels)");
+        return (panelPixels, textPixels);
     }
 
     private static int Brightness(Color color) => color.R + color.G + color.B;

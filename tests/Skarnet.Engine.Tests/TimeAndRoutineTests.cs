@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Skarnet.Engine.Routines;
 using Skarnet.Engine.Scenes;
@@ -27,6 +28,36 @@ public sealed class TimeAndRoutineTests : IDisposable
         Assert.Equal(unscaled, _t.Runtime.Time.UnscaledDeltaTime, 5);
         Assert.Equal(delta, _t.Runtime.Time.Time, 5);
         Assert.Equal(1, _t.Runtime.Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_paused_runtime_advances_nothing_and_carries_on_where_it_stopped_without_the_paused_clock_time()
+    {
+        var host = _t.Runtime.CreateObject("H").AddComponent<Host>();
+        var resumedAt = new List<float>();
+        IEnumerator Body()
+        {
+            yield return new WaitRealSeconds(0.05f);
+            resumedAt.Add(_t.Runtime.Time.UnscaledTime);
+        }
+        _t.Runtime.Routines.Start(host, Body());
+        var mover = _t.Runtime.CreateObject("Mover").Transform;
+        _t.Runtime.Tweens.Move(mover, new Vector3(0f, 0f, 0f), new Vector3(10f, 0f, 0f), 0.1f).SetEase(Tweens.Ease.Linear);
+        _t.Frames(2, 0.02);
+        var (frame, time, x) = (_t.Runtime.Time.FrameCount, _t.Runtime.Time.UnscaledTime, mover.Position.X);
+
+        _t.Runtime.Paused = true;
+        _t.Frames(50, 0.02);
+        Assert.Equal((frame, time, x), (_t.Runtime.Time.FrameCount, _t.Runtime.Time.UnscaledTime, mover.Position.X));
+        Assert.Empty(resumedAt);
+
+        _t.Runtime.Paused = false;
+        _t.Frames(2, 0.02);
+        // A second of clock time went by while paused; the game resumes two frames on, not a clamped third of a second.
+        Assert.Equal(time + 0.04f, _t.Runtime.Time.UnscaledTime, 4);
+        Assert.Equal(frame + 2, _t.Runtime.Time.FrameCount);
+        Assert.Equal(x + 4f, mover.Position.X, 3);
+        Assert.Equal([0.06f], resumedAt.Select(t => MathF.Round(t, 3)));
     }
 
     [Fact]

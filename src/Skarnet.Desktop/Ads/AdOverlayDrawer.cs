@@ -39,15 +39,15 @@ internal sealed class AdOverlayDrawer
     /// <summary>A full-screen advert is up: the game under it gets no touches.</summary>
     public bool CoversGame => _sdk is { CoversScreen: true };
 
-    /// <summary>Takes this frame's click, then draws the banner and the card.</summary>
-    public void Present(PixelRect area)
+    /// <summary>Takes this frame's click (unless the game is paused, when the pause card has the clicks), then draws the banner and the card.</summary>
+    public void Present(PixelRect area, bool takeClicks)
     {
         if (_sdk is null || area.Height <= 0) return;
         var step = Math.Max(1, (int)Math.Round((double)area.Height / GameAreaHeightPerFontStep));
         DrawBanner(area, _sdk.Banner, step);
         var overlay = _sdk.Overlay;
         if (overlay.Kind == AdOverlayKind.None) return;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (takeClicks && Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             switch (AdOverlayLayout.Hit(area, Raylib.GetMousePosition()))
             {
@@ -63,7 +63,7 @@ internal sealed class AdOverlayDrawer
         if (!banner.Visible) return;
         var strip = AdOverlayLayout.Banner(area, banner.Position).ToWindow(area);
         Raylib.DrawRectangle(strip.X, strip.Y, strip.Width, strip.Height, ToRaylib(banner.Background));
-        if (banner.HasAdvert) DrawCentred("Advert\0"u8, strip, BaseFontSize * step, BannerInk);
+        if (banner.HasAdvert) WindowText.DrawCentred(_font, "Advert\0"u8, strip, BaseFontSize * step, BannerInk);
     }
 
     private void DrawCard(PixelRect area, AdOverlay overlay, int step)
@@ -74,9 +74,9 @@ internal sealed class AdOverlayDrawer
 
         var title = overlay.Kind == AdOverlayKind.Rewarded ? "Rewarded advert\0"u8 : "Advert\0"u8;
         var titleBand = new PixelRect(card.X, card.Y + card.Height / 3, card.Width, card.Height / 6);
-        DrawCentred(title, titleBand, 2 * BaseFontSize * step, Ink);
+        WindowText.DrawCentred(_font, title, titleBand, 2 * BaseFontSize * step, Ink);
         var countdownBand = new PixelRect(card.X, titleBand.Bottom, card.Width, card.Height / 6);
-        DrawCentred(ComposeCountdown(overlay), countdownBand, BaseFontSize * step, Muted);
+        WindowText.DrawCentred(_font, ComposeCountdown(overlay), countdownBand, BaseFontSize * step, Muted);
 
         var close = AdOverlayLayout.CloseButton(area).ToWindow(area);
         var colour = overlay.CanClose ? Accent : Muted;
@@ -105,16 +105,6 @@ internal sealed class AdOverlayDrawer
         length += written;
         " s\0"u8.CopyTo(_line.AsSpan(length));
         return _line.AsSpan(0, length + 3);
-    }
-
-    private unsafe void DrawCentred(ReadOnlySpan<byte> nullTerminated, PixelRect box, float fontSize, RaylibColor colour)
-    {
-        fixed (byte* text = nullTerminated)
-        {
-            var size = Raylib.MeasureTextEx(_font, (sbyte*)text, fontSize, fontSize / 40f);
-            var position = new Vector2(box.X + (box.Width - size.X) / 2f, box.Y + (box.Height - size.Y) / 2f);
-            Raylib.DrawTextEx(_font, (sbyte*)text, position, fontSize, fontSize / 40f, colour);
-        }
     }
 
     private static RaylibColor ToRaylib(Skarnet.Engine.Color colour) =>

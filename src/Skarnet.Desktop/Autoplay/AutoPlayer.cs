@@ -1,7 +1,5 @@
 using System.Numerics;
-using Modules.Root.ECS;
 using Modules.Skarnet.UI;
-using Skarnet.Ecs;
 using Skarnet.Engine;
 using Skarnet.Engine.Device.Ads;
 using Skarnet.Engine.Scenes;
@@ -30,9 +28,7 @@ internal sealed class AutoPlayer
     private readonly List<StateTransitionButton> _resultButtons = new();
     private readonly List<TargetFrame> _frames = new();
     private readonly List<AimPoinerPanel> _sights = new();
-    private readonly List<EcsStartup> _hosts = new();
-    private World? _world;
-    private int _sceneIndex = -1;
+    private readonly GameScreens _screens = new();
     private int _tapReleaseFrame = -1;
     private int _nextTapFrame;
     private bool _dragging;
@@ -53,7 +49,7 @@ internal sealed class AutoPlayer
             return;
         }
 
-        var screen = AdvertOnScreen(runtime) ? null : ShownScreen(runtime);
+        var screen = AdvertOnScreen(runtime) ? null : _screens.Shown(runtime);
         if (screen is null)
         {
             StopDragging(runtime);
@@ -105,35 +101,6 @@ internal sealed class AutoPlayer
     private static bool NearEdge(Vector2 finger, Vector2 screen) =>
         finger.X < screen.X * EdgeMargin || finger.X > screen.X * (1 - EdgeMargin) ||
         finger.Y < screen.Y * EdgeMargin || finger.Y > screen.Y * (1 - EdgeMargin);
-
-    /// <summary>The main layer's screen that is showing, if any.</summary>
-    private ECSUIScreen? ShownScreen(EngineRuntime runtime)
-    {
-        var world = GameWorld(runtime);
-        if (world is null) return null;
-        foreach (var entity in world.Filter<Inc<UIScreen>>())
-        {
-            ref var screen = ref entity.Get<UIScreen>();
-            if (screen.Layer == (int)Layers.MainLayer && screen.Active && EngineObject.IsAlive(screen.Screen)) return screen.Screen;
-        }
-        return null;
-    }
-
-    private World? GameWorld(EngineRuntime runtime)
-    {
-        if (_world is not null && _sceneIndex == runtime.Scenes.ActiveSceneIndex) return _world;
-        _sceneIndex = runtime.Scenes.ActiveSceneIndex;
-        _world = null;
-        var roots = runtime.RootObjects;
-        for (var i = 0; i < roots.Count && _world is null; i++)
-        {
-            _hosts.Clear();
-            roots[i].GetComponentsInChildren(_hosts);
-            if (_hosts.Count > 0) _world = _hosts[0].World;
-        }
-        _hosts.Clear();
-        return _world;
-    }
 
     /// <summary>The centre of the screen's start or state button; the result screens' buttons go on with the game.</summary>
     private bool TryFindButton(SceneObject screen, out Vector2 centre)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
+using Skarnet.Engine.Diagnostics;
 using Skarnet.Engine.Scenes;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
@@ -29,7 +30,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly ContactEvents _contacts;
     private readonly TriggerEvents _triggers;
     private readonly Action<Arbiter> _onBeginCollide;
+    private readonly StatCounter _peakDynamicBodies;
     private World? _world;
+    private int _dynamicBodies;
     private bool _stepping;
     private bool _disposed;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -42,7 +45,11 @@ public sealed partial class PhysicsWorld : IDisposable
         _triggers = new TriggerEvents(this);
         _onBeginCollide = _contacts.Record;
         _rayFilter = AcceptsRayTarget;
+        _peakDynamicBodies = runtime.Stats.Counter(PeakBodiesCounter);
     }
+
+    /// <summary>The session counter of the most dynamic bodies that one step moved.</summary>
+    public const string PeakBodiesCounter = "peak_bodies";
 
     public Vector3 Gravity
     {
@@ -71,6 +78,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Bodies in the simulation.</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Bodies in the simulation that physics moves (not kinematic).</summary>
+    public int DynamicBodyCount => _dynamicBodies;
+
     /// <summary>Colliders in the simulation, static or carried by a body.</summary>
     public int ColliderCount => _shapes.Count;
 
@@ -85,6 +95,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_disposed) return;
         Flush();
         if (_world is null) return;
+        _peakDynamicBodies.Max(_dynamicBodies);
         PrepareBodies(dt);
         PlaceStatics();
         _stepping = true;
@@ -148,6 +159,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rigidBody.SyncedRotation = transform.Rotation;
         rigidBody.BodyIndex = _bodies.Count;
         _bodies.Add(rigidBody);
+        if (!rigidBody.IsKinematic) _dynamicBodies++;
 
         // Colliders below that are already static or ride on an ancestor's body now belong to this one.
         rigidBody.SceneObject.GetComponentsInChildren(_scratch);
@@ -172,6 +184,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (collider.IsActiveAndEnabled) Register(collider);
         }
         _scratch.Clear();
+        if (body.MotionType == MotionType.Dynamic) _dynamicBodies--;
         _world!.Remove(body);
         rigidBody.Body = null;
         rigidBody.PendingForce = Vector3.Zero;
@@ -183,7 +196,9 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         EnsureNotStepping();
         var body = rigidBody.Body!;
+        if (body.MotionType == MotionType.Dynamic) _dynamicBodies--;
         body.MotionType = rigidBody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (!rigidBody.IsKinematic) _dynamicBodies++;
         rigidBody.PendingForce = Vector3.Zero;
         if (!rigidBody.IsKinematic)
         {

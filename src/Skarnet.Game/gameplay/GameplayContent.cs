@@ -1,4 +1,5 @@
 using Modules.Skarnet.Rewards;
+using Modules.Skarnet.SessionCounts;
 using Modules.BuildingDestruction;
 using Modules.Skarnet.Data;
 using Modules.Skarnet.Template;
@@ -13,6 +14,7 @@ public static class GameplayContent
     public static void Register(ContentTypes types) =>
         types.Asset<SKProvider>()
             .Asset<RoundRewardsProvider>()
+            .Asset<SessionCountsProvider>()
             .Asset<PlayerConfig>()
             .Asset<FlyConfig>()
             .Asset<EnemyConfig>()

@@ -26,6 +26,30 @@ internal static class XTools
         return null;
     }
 
+    // Held for several frames: raylib loses a press and release that fall inside one frame.
+    public const int HoldMilliseconds = 120;
+
+    /// <summary>A press and release at a point given as fractions of the window, y from the top.</summary>
+    public static void Tap(string window, double x, double y)
+    {
+        var (width, height) = Size(window);
+        Run("xdotool", "mousemove", "--window", window, $"{(int)(x * width)}", $"{(int)(y * height)}");
+        Run("xdotool", "mousedown", "--window", window, "1");
+        Thread.Sleep(HoldMilliseconds);
+        Run("xdotool", "mouseup", "--window", window, "1");
+    }
+
+    /// <summary>The id of the game's window, once it shows.</summary>
+    public static string WindowOf(SkarnetProcess game) =>
+        Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", $"{game.Id}").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+
+    public static (int Width, int Height) Size(string window)
+    {
+        var geometry = Run("xdotool", "getwindowgeometry", "--shell", window).Split('\n');
+        int Value(string name) => int.Parse(geometry.Single(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..]);
+        return (Value("WIDTH"), Value("HEIGHT"));
+    }
+
     public static string Run(string tool, params string[] arguments)
     {
         var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -45,9 +69,36 @@ internal static class XTools
 
 /// <summary>Window tests that grab what a window shows: alone, so no other test's window covers theirs.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowGrabs
+public sealed class WindowGrabsCollection
 {
     public const string Name = "Window grabs";
+}
+
+/// <summary>Grabs of one window, saved in a test's folder.</summary>
+internal sealed class WindowGrabs(string window, TemporaryFolder folder)
+{
+    private static readonly TimeSpan ScreenWait = TimeSpan.FromSeconds(30);
+    private int _shots;
+
+    public ScreenShot Grab()
+    {
+        var path = folder.Combine($"shot-{++_shots:00}.png");
+        XTools.Run("import", "-window", window, path);
+        return ScreenShot.Load(path);
+    }
+
+    /// <summary>Grabs the window until the screen looks as <paramref name="expected"/> says; returns the matching grab.</summary>
+    public ScreenShot WaitFor(string what, Func<ScreenShot, bool> expected)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            var shot = Grab();
+            if (expected(shot)) return shot;
+            Assert.True(watch.Elapsed < ScreenWait, $"The {what} screen did not show; last grab {shot.Path}.");
+            Thread.Sleep(100);
+        }
+    }
 }
 
 /// <summary>
@@ -55,16 +106,12 @@ public sealed class WindowGrabs
 /// developer keys: tap to start, the heads-up screen, a won round and its next-level button, a lost round and its
 /// retry button. Each screen is grabbed from the window and checked.
 /// </summary>
-[Collection(WindowGrabs.Name)]
+[Collection(WindowGrabsCollection.Name)]
 public sealed class ScreenLoopWindowTests : IDisposable
 {
-    private static readonly TimeSpan ScreenWait = TimeSpan.FromSeconds(30);
-    // Held for several frames: raylib loses a press and release that fall inside one frame.
-    private const int HoldMilliseconds = 120;
-
     private readonly TemporaryFolder _folder = new();
     private string _window = "";
-    private int _shots;
+    private WindowGrabs? _grabs;
 
     public void Dispose() => _folder.Dispose();
 
@@ -72,7 +119,8 @@ public sealed class ScreenLoopWindowTests : IDisposable
     public void A_player_taps_through_start_the_heads_up_screen_both_results_and_back_to_start()
     {
         using var game = SkarnetProcess.Start(_folder.Path, ["--seconds", "120", "--data-dir", _folder.Combine("data")]);
-        _window = XTools.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", $"{game.Id}").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        _window = XTools.WindowOf(game);
+        _grabs = new WindowGrabs(_window, _folder);
 
         var start = WaitFor("tap to start", Screens.IsTapToStart);
         Assert.True(Screens.HasTitleAndCoins(start), "the title and the coin counter show");
@@ -107,43 +155,15 @@ public sealed class ScreenLoopWindowTests : IDisposable
         Assert.Empty(errors);
     }
 
-    /// <summary>Grabs the window until the screen looks as <paramref name="expected"/> says; returns the matching grab.</summary>
-    private ScreenShot WaitFor(string what, Func<ScreenShot, bool> expected)
-    {
-        var watch = Stopwatch.StartNew();
-        while (true)
-        {
-            var path = _folder.Combine($"shot-{++_shots:00}.png");
-            XTools.Run("import", "-window", _window, path);
-            var shot = ScreenShot.Load(path);
-            if (expected(shot)) return shot;
-            Assert.True(watch.Elapsed < ScreenWait, $"The {what} screen did not show; last grab {path}.");
-            Thread.Sleep(100);
-        }
-    }
+    private ScreenShot WaitFor(string what, Func<ScreenShot, bool> expected) => _grabs!.WaitFor(what, expected);
 
-    /// <summary>A press and release at a point given as fractions of the window, y from the top.</summary>
-    private void Tap(double x, double y)
-    {
-        var (width, height) = Size();
-        XTools.Run("xdotool", "mousemove", "--window", _window, $"{(int)(x * width)}", $"{(int)(y * height)}");
-        XTools.Run("xdotool", "mousedown", "--window", _window, "1");
-        Thread.Sleep(HoldMilliseconds);
-        XTools.Run("xdotool", "mouseup", "--window", _window, "1");
-    }
+    private void Tap(double x, double y) => XTools.Tap(_window, x, y);
 
     private void Key(string key)
     {
         XTools.Run("xdotool", "keydown", "--window", _window, key);
-        Thread.Sleep(HoldMilliseconds);
+        Thread.Sleep(XTools.HoldMilliseconds);
         XTools.Run("xdotool", "keyup", "--window", _window, key);
-    }
-
-    private (int Width, int Height) Size()
-    {
-        var geometry = XTools.Run("xdotool", "getwindowgeometry", "--shell", _window).Split('\n');
-        int Value(string name) => int.Parse(geometry.Single(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..]);
-        return (Value("WIDTH"), Value("HEIGHT"));
     }
 }
 
@@ -171,6 +191,20 @@ internal sealed class ScreenShot(string path, Color[] pixels, int width, int hei
     }
 
     public Color At(double x, double y) => pixels[(int)(y * (height - 1)) * width + (int)(x * (width - 1))];
+
+    /// <summary>Pixels that differ from another grab of the same size.</summary>
+    public int Difference(ScreenShot other)
+    {
+        var differing = 0;
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            var (a, b) = (pixels[i], other.At(i));
+            if (a.R != b.R || a.G != b.G || a.B != b.B) differing++;
+        }
+        return differing;
+    }
+
+    private Color At(int index) => pixels[index];
 
     public int Count(double x0, double y0, double x1, double y1, Func<Color, bool> match)
     {

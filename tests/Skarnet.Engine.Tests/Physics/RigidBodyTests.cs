@@ -11,6 +11,34 @@ public sealed class RigidBodyTests : IDisposable
     public void Dispose() => _scene.Dispose();
 
     [Fact]
+    public void The_world_counts_the_dynamic_bodies_in_it_and_keeps_the_most_that_one_step_moved_as_a_session_counter()
+    {
+        var bodies = Enumerable.Range(0, 5).Select(i => PhysicsScene.Dynamic(_scene.Box($"Box {i}", new Vector3(3f * i, 5f, 0f)), kinematic: i >= 3)).ToList();
+        var peak = () => _scene.Runtime.Stats.ValueOf(PhysicsWorld.PeakBodiesCounter);
+        Assert.Equal((3, 0L), (_scene.Physics.DynamicBodyCount, peak()));
+        _scene.Steps(1);
+        Assert.Equal((3, 3L), (_scene.Physics.DynamicBodyCount, peak()));
+
+        bodies[3].IsKinematic = false;
+        bodies[0].IsKinematic = true;
+        bodies[1].SceneObject.SetActive(false);
+        _scene.Steps(1);
+        Assert.Equal((2, 3L), (_scene.Physics.DynamicBodyCount, peak()));
+
+        // Back and forth: a body leaving and joining again is one body, not two.
+        bodies[1].SceneObject.SetActive(true);
+        bodies[4].IsKinematic = false;
+        bodies[4].IsKinematic = true;
+        _scene.Runtime.Destroy(bodies[2].SceneObject);
+        _scene.Steps(1);
+        Assert.Equal((2, 3L, 4), (_scene.Physics.DynamicBodyCount, peak(), _scene.Physics.BodyCount));
+
+        foreach (var body in bodies.Where(b => !b.SceneObject.IsDestroyed)) body.IsKinematic = false;
+        _scene.Steps(1);
+        Assert.Equal((4, 4L), (_scene.Physics.DynamicBodyCount, peak()));
+    }
+
+    [Fact]
     public void A_dynamic_body_falls_onto_the_ground_and_comes_to_rest_on_it()
     {
         _scene.Ground();

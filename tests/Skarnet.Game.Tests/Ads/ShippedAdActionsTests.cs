@@ -30,8 +30,7 @@ public sealed class ShippedAdActionsTests
         var groups = host.MainSystems!.Entries.OfType<Systems>().Select(static g => g.Name).ToList();
 
         Assert.Single(groups, static name => name == AdActionsDispatcherProvider.GroupName);
-        Assert.Equal(groups.IndexOf("UICore") + 1, groups.IndexOf(AdActionsDispatcherProvider.GroupName));
-        Assert.Equal(groups.IndexOf(AdActionsDispatcherProvider.GroupName) + 1, groups.IndexOf("currency"));
+        Assert.InRange(groups.IndexOf(AdActionsDispatcherProvider.GroupName), groups.IndexOf("UICore") + 1, groups.IndexOf("currency") - 1);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Modules.Currency;
 using Modules.EventGroup;
 using Modules.LevelSpawner;
+using Modules.Skarnet.Components;
 using Modules.Skarnet.UI;
 using Skarnet.Ecs;
 using Skarnet.Engine.Logging;
@@ -175,6 +176,98 @@ public sealed class RoundFlowBootTests : IDisposable
     }
 
     [Fact]
+    public void The_completed_card_counts_the_rounds_coins_up_and_keeps_showing_them_while_it_fades_out()
+    {
+        var stored = new PreferencesStore(Path.Combine(_dataDirectory, GameHost.PreferencesFile), new Log());
+        stored.SetInt(Wallet.WALLET_SAVE_KEY + "0", 120);
+        stored.Save();
+        stored.Flush();
+        var game = new ShippedGameLaunch(_dataDirectory);
+        game.UntilLevelSpawned();
+        Settle(game);
+        var centre = new Vector2(game.Runtime.Screen.Width / 2f, game.Runtime.Screen.Height / 2f);
+        game.Tap(centre);
+        game.Tap(centre);
+        Assert.Equal([GamePlay], game.ActiveScreens());
+        // Three locks in play earn the round 30 coins.
+        for (var i = 0; i < 3; i++) game.World.NewEntity().Get<TargetAcquiredSignal>();
+        game.Frame();
+        Assert.True(DeveloperCommands.CompleteRound(game.Runtime));
+        game.Frame();
+        var completed = game.Screen(MainScreens.RoundCompleted)!;
+        TextLabel Label(string path) => completed.Transform.Find(path)!.SceneObject.GetComponent<TextLabel>()!;
+        static int Coins(TextLabel label) => int.Parse(label.Text.Split(' ')[0]);
+
+        var rewards = new List<int>();
+        var balances = new List<int>();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            game.Frame();
+            if (completed.GetComponent<CanvasGroup>()!.Alpha == 0f) continue;
+            rewards.Add(Coins(Label("Card/Reward")));
+            balances.Add(Coins(Label("Card/Balance")));
+        }
+        Assert.Equal(0, rewards[0]);
+        Assert.Equal(30, rewards[^1]);
+        Assert.Equal(rewards.Order(), rewards);
+        Assert.True(rewards.Distinct().Count() >= 4, $"the reward counts up: {string.Join(", ", rewards.Distinct())}");
+        Assert.Equal(rewards.Select(r => 120 + r), balances);
+
+        game.Tap(CentreOf(completed, "Card/Next/Button"));
+        var fading = new List<float>();
+        for (var frame = 0; completed.SceneObject.ActiveSelf; frame++)
+        {
+            Assert.True(frame < 60, "The completed card did not go.");
+            Assert.Equal("30 <sprite=0>", Label("Card/Reward").Text);
+            Assert.Equal("150 <sprite=0>", Label("Card/Balance").Text);
+            fading.Add(completed.GetComponent<CanvasGroup>()!.Alpha);
+            game.Frame();
+        }
+        Assert.Contains(fading, alpha => alpha is > 0f and < 1f);
+        Assert.Empty(game.Problems);
+    }
+
+    /// <summary>Runs frames until the screen is fully in; returns the frames it took.</summary>
+    private static int UntilVisible(ShippedGameLaunch game, MainScreens id)
+    {
+        var frames = 0;
+        for (; !IsVisible(game.Screen(id)); frames++)
+        {
+            Assert.True(frames < 240, $"The {id} screen did not show.");
+            game.Frame();
+        }
+        return frames;
+    }
+
+    [Fact]
+    public void Shot_down_the_player_sees_the_aircraft_fall_for_a_second_before_the_failed_card_covers_it()
+    {
+        var game = new ShippedGameLaunch(_dataDirectory);
+        game.UntilLevelSpawned();
+        Settle(game);
+        var start = new Vector2(game.Runtime.Screen.Width / 2f, game.Runtime.Screen.Height / 3f);
+        game.Tap(start);
+        game.Tap(start);
+        Assert.True(DeveloperCommands.FailRound(game.Runtime));
+        game.Frame();
+        Assert.Equal([RoundFailed], game.ActiveScreens());
+        var card = game.Screen(MainScreens.RoundFailed)!;
+
+        // One second of the fall with nothing of the card drawn: no alpha, and no presses taken.
+        for (var frame = 0; frame < 58; frame++)
+        {
+            Assert.True(card.GetComponent<CanvasGroup>()!.Alpha == 0f || !card.SceneObject.ActiveInHierarchy, $"the card shows {frame} frames after the hit");
+            Assert.False(card.GetComponent<GraphicRaycaster>()!.Enabled, "the hidden card takes presses");
+            game.Frame();
+        }
+        var frames = 58 + UntilVisible(game, MainScreens.RoundFailed);
+
+        // The wait, then the card's pop.
+        Assert.InRange(frames / 60.0, 1.0, 1.5);
+        Assert.Empty(game.Problems);
+    }
+
+    [Fact]
     public void The_retry_button_of_the_failed_screen_offers_the_same_level_again()
     {
         var game = new ShippedGameLaunch(_dataDirectory);
@@ -185,8 +278,7 @@ public sealed class RoundFlowBootTests : IDisposable
         game.Tap(start);
         Assert.True(DeveloperCommands.FailRound(game.Runtime));
         game.Frame();
-        Settle(game);
-        Assert.True(IsVisible(game.Screen(MainScreens.RoundFailed)));
+        UntilVisible(game, MainScreens.RoundFailed);
 
         game.Tap(CentreOf(game.Screen(MainScreens.RoundFailed)!, "Card/Retry/Button"));
         game.UntilLevelSpawned();

@@ -21,7 +21,10 @@ public sealed class WalletUISystem : IRunSystem
         foreach (var entity in _view)
         {
             var label = entity.Get<WalletUIView>().View;
-            label.Text.Text = string.Format(CultureInfo.InvariantCulture, LabelFormat, _wallets.Get(label.Wallet).Amount);
+            label.Text.Text = LabelText(_wallets.Get(label.Wallet).Amount);
         }
     }
+
+    /// <summary>A wallet label's text for a balance: the amount, then the coin.</summary>
+    public static string LabelText(int amount) => string.Format(CultureInfo.InvariantCulture, LabelFormat, amount);
 }

@@ -4,10 +4,12 @@ using Modules.BuildingDestruction.EntityTemplates;
 using Modules.Demolition.BuildingDestruction;
 using Modules.Skarnet;
 using Modules.Skarnet.Data;
+using Modules.Skarnet.SessionCounts;
 using Modules.VibroService;
 using Modules.ViewHub;
 using Skarnet.Ecs;
 using Skarnet.Engine.Device;
+using Skarnet.Engine.Diagnostics;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Physics;
 using Skarnet.Engine.Preferences;
@@ -206,5 +208,34 @@ public sealed class BuildingDestructorTests : IDisposable
         Assert.True(Collapsed(onHpLess[1]));
         Assert.False(Collapsed(onRemoved[1]));
         Assert.Equal(1f, onRemoved[1].Get<HP>().Amount);
+    }
+
+    [Theory]
+    // Both spawn orders: a doomed block breaks in the same pass as the one below it, or in the next.
+    [InlineData(new[] { 0, 1, 2, 3 }, new[] { 0 }, 4, 3)]
+    [InlineData(new[] { 3, 2, 1, 0 }, new[] { 0 }, 4, 3)]
+    // The explosion reaches the second storey: what stands on it falls, the ground block stays.
+    [InlineData(new[] { 3, 2, 1, 0 }, new[] { 1 }, 3, 2)]
+    // Blocks the explosion itself broke are no chain, even above a broken one.
+    [InlineData(new[] { 0, 1, 2, 3 }, new[] { 0, 2 }, 4, 2)]
+    [InlineData(new[] { 3, 2, 1, 0 }, new[] { 0, 1, 2, 3 }, 4, 0)]
+    public void The_session_counts_every_broken_block_its_fragments_and_those_that_fell_because_their_support_broke(
+        int[] spawnOrder, int[] exploded, int broken, int chain)
+    {
+        var stats = new SessionStats();
+        var counter = new Systems(_world).Add(new BrokenBlockCounter(stats.Counter("blocks"), stats.Counter("chain"), stats.Counter("fragments")));
+        counter.Init();
+        var column = Column(4, spawnOrder);
+        // The counter sees the standing blocks before anything breaks, as it does from a level's first frame.
+        counter.Run();
+        foreach (var storey in exploded) column[storey].Get<HP>().Amount = 0f;
+
+        for (var run = 0; run < 5; run++)
+        {
+            _systems.Run();
+            counter.Run();
+        }
+
+        Assert.Equal((broken, chain, broken * 8L), (stats.ValueOf("blocks"), stats.ValueOf("chain"), stats.ValueOf("fragments")));
     }
 }
