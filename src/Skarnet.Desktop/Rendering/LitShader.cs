@@ -5,7 +5,8 @@ namespace Skarnet.Desktop.Rendering;
 
 /// <summary>
 /// The instancing shader: each instance's transform and surface come packed in one matrix attribute; surfaces are
-/// lit by one directional light over a soft sky-and-ground ambient, then faded into the fog with distance.
+/// lit by one directional light over a soft sky-and-ground ambient, then faded into the fog with distance. In glow
+/// mode a surface is its own colour, unlit, fading out into the fog rather than towards it, for additive drawing.
 /// </summary>
 internal sealed class LitShader
 {
@@ -45,10 +46,17 @@ internal sealed class LitShader
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform int glow;
         out vec4 finalColor;
 
         void main()
         {
+            float fog = clamp((distance(worldPosition, viewPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            if (glow != 0)
+            {
+                finalColor = vec4(surface.rgb * (1.0 - fog), 1.0);
+                return;
+            }
             vec3 normal = normalize(worldNormal);
             float sun = max(dot(normal, -lightDirection), 0.0);
             // Faces turned to the sky get a little more ambient than faces turned to the ground.
@@ -56,7 +64,6 @@ internal sealed class LitShader
             // The sun fills in what the ambient leaves, so a face turned full to it shows its authored colour.
             float ambientLevel = dot(ambientColor, vec3(1.0 / 3.0));
             vec3 lit = surface.rgb * (ambientColor * skyward + lightColor * sun * (1.0 - ambientLevel) + surface.a);
-            float fog = clamp((distance(worldPosition, viewPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             finalColor = vec4(mix(min(lit, vec3(1.0)), fogColor, fog), 1.0);
         }
         """;
@@ -67,6 +74,7 @@ internal sealed class LitShader
     private readonly int _viewPosition;
     private readonly int _fogColor;
     private readonly int _fogRange;
+    private readonly int _glow;
 
     private LitShader(Shader shader)
     {
@@ -79,6 +87,7 @@ internal sealed class LitShader
         _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        _glow = Raylib.GetShaderLocation(shader, "glow");
     }
 
     /// <summary>Unloaded with the material it is put on.</summary>
@@ -99,7 +108,11 @@ internal sealed class LitShader
         Set(_viewPosition, viewPosition);
         Set(_fogColor, SceneLighting.Rgb(lighting.Fog));
         Raylib.SetShaderValue(Shader, _fogRange, new Vector2(lighting.FogStart, lighting.FogEnd), ShaderUniformDataType.Vec2);
+        SetGlow(false);
     }
+
+    /// <summary>Switches between lit surfaces and unlit glow for the draws that follow.</summary>
+    public void SetGlow(bool on) => Raylib.SetShaderValue(Shader, _glow, on ? 1 : 0, ShaderUniformDataType.Int);
 
     private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
 }
