@@ -16,6 +16,7 @@ public static class EngineContent
             .Component<RigCamera>()
             .Component<CameraBrain>()
             .Component<CameraImpulseSource>()
+            .Component<ScreenFlash>()
             .Component<DirectionalLight>()
             .Component<SceneEnvironment>()
             .Component<RigidBody>()
