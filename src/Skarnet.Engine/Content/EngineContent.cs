@@ -20,6 +20,7 @@ public static class EngineContent
             .Component<DirectionalLight>()
             .Component<SceneEnvironment>()
             .Component<RigidBody>()
+            .Component<DebrisCleanup>()
             .Component<BoxCollider>()
             .Component<SphereCollider>()
             .Component<CapsuleCollider>()
