@@ -47,6 +47,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_litShader is not null)
         {
             _litShader.Apply(lighting, view.Position);
+            _litShader.ApplyFlashes(world.Flashes);
             DrawInstanced();
         }
         else

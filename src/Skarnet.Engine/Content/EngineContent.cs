@@ -17,6 +17,7 @@ public static class EngineContent
             .Component<CameraBrain>()
             .Component<CameraImpulseSource>()
             .Component<ScreenFlash>()
+            .Component<LightFlash>()
             .Component<DirectionalLight>()
             .Component<SceneEnvironment>()
             .Component<RigidBody>()

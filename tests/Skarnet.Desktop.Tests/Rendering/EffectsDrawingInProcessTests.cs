@@ -74,6 +74,39 @@ public sealed class EffectsDrawingInProcessTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void A_light_flash_lights_the_surfaces_it_faces_within_its_range_and_fades_away()
+    {
+        _glow.SceneObject.SetActive(false);
+        var template = new Skarnet.Engine.Scenes.SceneObject("Blast");
+        var light = template.AddComponent<LightFlash>();
+        (light.Color, light.Intensity, light.Range, light.Duration) = (new EngineColor(1f, 0.5f, 0f), 1f, 8f, 0.5f);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Width, Height, "light flash test");
+        var renderer = new SceneRenderer(new Log());
+        try
+        {
+            var wall = Centre(renderer);
+            // 2 units in front of the wall's face, well within its range.
+            _scene.Runtime.Instantiate(template, new Vector3(0f, 0f, 7.5f), Quaternion.Identity);
+            var lit = Centre(renderer);
+            for (var i = 0; i < 15; i++) Centre(renderer);
+            var fading = Centre(renderer);
+            for (var i = 0; i < 20; i++) Centre(renderer);
+            var over = Centre(renderer);
+
+            Assert.True(lit.R - wall.R > 40 && lit.G - wall.G > 15 && lit.B == wall.B, $"lit {lit} over {wall}");
+            Assert.True(fading.R > wall.R && fading.R < lit.R, $"fading {fading}");
+            Assert.Equal(wall, over);
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
     /// <summary>Runs a frame, draws the scene and the screen effects, and reads the pixel in the middle of the picture.</summary>
     private Raylib_cs.Color Centre(SceneRenderer renderer)
     {

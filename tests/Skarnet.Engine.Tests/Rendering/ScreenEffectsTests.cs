@@ -93,4 +93,24 @@ public sealed class ScreenEffectsTests : IDisposable
         _t.Frames(100);
         Assert.Empty(ShownHoleHeights());
     }
+
+    [Theory]
+    [InlineData(0, 2f)]
+    [InlineData(5, 0.5f)]
+    [InlineData(10, 0f)]
+    public void A_light_flash_is_listed_while_enabled_and_fades_its_strength_over_its_time(int frames, float strength)
+    {
+        _t.Frames(1);
+        var template = new Scenes.SceneObject("Blast");
+        var flash = template.AddComponent<LightFlash>();
+        (flash.Intensity, flash.Duration) = (2f, 0.2f);
+        var copy = _t.Runtime.Instantiate(template).GetComponent<LightFlash>()!;
+
+        _t.Frames(frames);
+
+        Assert.Equal(strength, copy.Strength, 1e-3f);
+        Assert.Contains(copy, _t.Runtime.Rendering.Flashes);
+        copy.SceneObject.SetActive(false);
+        Assert.DoesNotContain(copy, _t.Runtime.Rendering.Flashes);
+    }
 }
