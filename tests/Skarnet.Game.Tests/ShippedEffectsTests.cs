@@ -60,6 +60,8 @@ public sealed class ShippedEffectsTests
         Frames(1);
         Assert.Equal(1, _runtime.CameraRig.Impulses.ActiveCount);
         Assert.True(_runtime.ScreenEffects.FlashColor.A > 0f);
+        var light = Assert.Single(_runtime.Rendering.Flashes);
+        Assert.True(light.Strength > 0f && light.Range > 8f, "the blast lights the blocks around it");
         Assert.All([fireball, flash, sparks], static s => Assert.Equal(ParticleBlend.Additive, s.Blend));
         Assert.All([fire, smoke, debris], static s => Assert.Equal(ParticleBlend.Lit, s.Blend));
         Assert.True(flash.ParticleCount > 0 && sparks.VelocityStretch > 0f);
@@ -82,6 +84,7 @@ public sealed class ShippedEffectsTests
         Assert.True(dust.ParticleCount > 0, "landed debris leaves dust");
         Assert.True(smoke.ParticleCount > 0);
         Assert.Equal(0, _runtime.CameraRig.Impulses.ActiveCount);
+        Assert.Equal(0f, light.Strength);
         var height = 0f;
         foreach (var particle in smoke.Particles) height += particle.Position.Y;
         Assert.True(height / smoke.ParticleCount > BlastAt.Y, "smoke drifts upward from where the blast was");
