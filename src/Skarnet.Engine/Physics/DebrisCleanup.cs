@@ -38,7 +38,7 @@ public sealed class DebrisCleanup : SceneComponent
     }
 
     /// <summary>Notes when the body fell asleep, or that it moves again.</summary>
-    internal void UpdateRest(RigidBody body, float now)
+    internal static void UpdateRest(RigidBody body, float now)
     {
         if (!body.IsSleeping) body.AsleepSince = float.NaN;
         else if (float.IsNaN(body.AsleepSince)) body.AsleepSince = now;

@@ -21,12 +21,12 @@ public sealed partial class PhysicsWorld
         foreach (var body in _bodies)
         {
             if (body.IsKinematic || !IsBelow(body.Transform, root)) continue;
-            cleanup.UpdateRest(body, now);
+            DebrisCleanup.UpdateRest(body, now);
             if (cleanup.HasFallenOff(body)) retiring.Add(body.SceneObject);
         }
         foreach (var body in _bodies)
         {
-            if (body.RetirementPass == pass || !cleanup.HasRested(body, now)) continue;
+            if (body.RetirementPass == pass || body.IsKinematic || !cleanup.HasRested(body, now) || !IsBelow(body.Transform, root)) continue;
             if (CollectIsland(body, cleanup, root, now, pass))
             {
                 for (var i = _island.Count - 1; i >= 0; i--) retiring.Add(((RigidBody)_island[i].Tag!).SceneObject);
