@@ -56,6 +56,7 @@ public sealed class EngineRuntime
         Social = new LocalSocialSdk(Routines, log);
         UI = new UserInterface(this);
         ScreenEffects = new ScreenEffects(Time);
+        CameraRig = new CameraRig(Time);
         content.Runtime = this;
     }
 
@@ -74,7 +75,7 @@ public sealed class EngineRuntime
     public RenderWorld Rendering { get; } = new();
     public Screen Screen { get; } = new();
     public PointerInput Pointer { get; } = new();
-    public CameraRig CameraRig { get; } = new();
+    public CameraRig CameraRig { get; }
     public ScreenEffects ScreenEffects { get; }
 
     /// <summary>What this session did, by name (written by `--stats` at exit).</summary>

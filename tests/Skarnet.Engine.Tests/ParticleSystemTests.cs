@@ -327,4 +327,115 @@ public sealed class ParticleSystemTests : IDisposable
         foreach (var particle in system.Particles)
             Assert.InRange(particle.Velocity.Length(), 4f - 1e-3f, 8f + 1e-3f);
     }
+
+    /// <summary>A parent bursting <paramref name="parents"/> particles of the given life, and a child below it that only its sub-emitter feeds.</summary>
+    private (ParticleSystem Parent, ParticleSystem Child) WithSubEmitter(SubEmitterTrigger trigger, int parents, int perParticle, float life, int childMax = 100)
+    {
+        var template = new Scenes.SceneObject("Effect");
+        var parent = template.AddComponent<ParticleSystem>();
+        var childObject = new Scenes.SceneObject("Sparks");
+        childObject.Transform.SetParent(template.Transform, worldPositionStays: false);
+        var child = childObject.AddComponent<ParticleSystem>();
+        parent.RateOverTime = 0f;
+        parent.StartLifetime = new FloatRange(life, life);
+        parent.StartSpeed = new FloatRange(2f, 2f);
+        parent.Shape = ParticleShape.Sphere;
+        parent.Bursts = [Burst(0f, parents)];
+        parent.SubEmitters = [new SubEmitter { System = child, Trigger = trigger, Count = perParticle }];
+        child.PlayOnAwake = false;
+        child.RateOverTime = 0f;
+        child.MaxParticles = childMax;
+        child.StartLifetime = new FloatRange(1.6f, 1.6f);
+        child.StartSpeed = new FloatRange(0f, 0f);
+        var copy = _t.Runtime.Instantiate(template, new Vector3(0f, 5f, 0f), Quaternion.Identity);
+        return (copy.GetComponent<ParticleSystem>()!, copy.Transform.Find("Sparks")!.SceneObject.GetComponent<ParticleSystem>()!);
+    }
+
+    // Frames of 0.25 s. Parents are born in frame 1 and live 0.6 s, so they die in frame 4. Children live 1.6 s
+    // and, coming after their parent, take their first quarter second in the frame they are born: children born in
+    // frame 1 are gone in frame 7, children born in frame 4 in frame 10.
+    [Theory]
+    [InlineData(SubEmitterTrigger.Birth, 1, 100, 12)]
+    [InlineData(SubEmitterTrigger.Birth, 6, 100, 12)]
+    [InlineData(SubEmitterTrigger.Birth, 7, 100, 0)]
+    [InlineData(SubEmitterTrigger.Death, 3, 100, 0)]
+    [InlineData(SubEmitterTrigger.Death, 4, 100, 12)]
+    [InlineData(SubEmitterTrigger.Death, 4, 10, 10)]
+    [InlineData(SubEmitterTrigger.Death, 9, 100, 12)]
+    [InlineData(SubEmitterTrigger.Death, 10, 100, 0)]
+    public void A_sub_emitter_fires_its_count_for_every_particle_born_or_dying_and_its_particles_keep_their_own_lifetime(
+        SubEmitterTrigger trigger, int frames, int childMax, int expectedChildren)
+    {
+        // 4 parents, 3 children each: 12 children, up to the child's cap.
+        var (parent, child) = WithSubEmitter(trigger, parents: 4, perParticle: 3, life: 0.6f, childMax);
+
+        Frames(frames);
+
+        Assert.Equal(expectedChildren, child.ParticleCount);
+        Assert.Equal(frames >= 4 ? 0 : 4, parent.ParticleCount);
+    }
+
+    [Fact]
+    public void Death_sub_emission_starts_where_each_parent_particle_died()
+    {
+        var (parent, child) = WithSubEmitter(SubEmitterTrigger.Death, parents: 4, perParticle: 1, life: 0.6f);
+        child.StartLifetime = new FloatRange(10f, 10f);
+        Frames(3);
+        var lastPositions = new List<Vector3>();
+        foreach (var particle in parent.Particles) lastPositions.Add(particle.Position);
+
+        Frames(1);
+
+        Assert.Equal(4, child.ParticleCount);
+        foreach (var spark in child.Particles)
+            Assert.Contains(lastPositions, p => Vector3.Distance(p, spark.Position) < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(2f, 10f, 20)]
+    [InlineData(2f, 4.9f, 9)]
+    [InlineData(0.5f, 10f, 5)]
+    [InlineData(0f, 10f, 0)]
+    public void Rate_over_distance_lays_particles_evenly_along_the_path_the_object_travelled(float perUnit, float travel, int expected)
+    {
+        var system = Spawn(s =>
+        {
+            s.Looping = true;
+            s.RateOverDistance = perUnit;
+            s.StartSpeed = new FloatRange(0f, 0f);
+        });
+        Frames(1);
+
+        // Ten frames of flight along +Z.
+        for (var i = 0; i < 10; i++)
+        {
+            system.Transform.Position += new Vector3(0f, 0f, travel / 10f);
+            Frames(1);
+        }
+
+        Assert.Equal(expected, system.ParticleCount);
+        var spacing = perUnit > 0f ? 1f / perUnit : 0f;
+        var zs = new List<float>();
+        foreach (var particle in system.Particles) zs.Add(particle.Position.Z);
+        zs.Sort();
+        for (var i = 0; i < zs.Count; i++) Assert.Equal(spacing * (i + 1), zs[i], 3);
+    }
+
+    [Fact]
+    public void Standing_still_emits_nothing_by_distance_and_a_stopped_system_lays_no_trail()
+    {
+        var system = Spawn(s =>
+        {
+            s.Looping = true;
+            s.RateOverDistance = 4f;
+        });
+        Frames(5);
+        Assert.Equal(0, system.ParticleCount);
+
+        system.Stop();
+        system.Transform.Position += new Vector3(0f, 0f, 10f);
+        Frames(1);
+
+        Assert.Equal(0, system.ParticleCount);
+    }
 }

@@ -1,47 +1,145 @@
 using System.Numerics;
+using Skarnet.Engine;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Particles;
+using Skarnet.Engine.Rendering;
+using Skarnet.Engine.Scenes;
 using Skarnet.Engine.Timing;
 
 namespace Skarnet.Game.Tests;
 
 public sealed class ShippedEffectsTests
 {
-    [Fact]
-    public void The_explosion_bursts_warm_fire_and_grey_smoke_and_clears_itself_away()
-    {
-        var clock = new ManualClock();
-        var log = new Log();
-        var runtime = GameHost.CreateRuntime(new GameHostOptions(ShippedContentTests.RepositoryContent(), null, clock, log));
-        runtime.Boot(loadFirstScene: false);
-        var explosion = runtime.Instantiate(runtime.Content.LoadPrefab("prefabs/effects/explosion"), new Vector3(0f, 5f, 20f), Quaternion.Identity);
-        var fire = explosion.GetComponent<ParticleSystem>()!;
-        var smoke = explosion.Transform.Find("Smoke")!.SceneObject.GetComponent<ParticleSystem>()!;
+    private static readonly Vector3 BlastAt = new(0f, 5f, 20f);
 
-        void Frames(int count)
+    private readonly ManualClock _clock = new();
+    private readonly EngineRuntime _runtime;
+
+    public ShippedEffectsTests()
+    {
+        _runtime = GameHost.CreateRuntime(new GameHostOptions(ShippedContentTests.RepositoryContent(), null, _clock, new Log()));
+        _runtime.Boot(loadFirstScene: false);
+    }
+
+    private void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
         {
-            for (var i = 0; i < count; i++)
+            _clock.Advance(1.0 / 60);
+            _runtime.Tick();
+        }
+    }
+
+    private SceneObject Spawn(string address) => _runtime.Instantiate(_runtime.Content.LoadPrefab(address), BlastAt, Quaternion.Identity);
+
+    private static ParticleSystem Layer(SceneObject effect, string path) => effect.Transform.Find(path)!.SceneObject.GetComponent<ParticleSystem>()!;
+
+    /// <summary>How far the particles of the systems reach across, sizes included.</summary>
+    private static float Width(params ParticleSystem[] systems)
+    {
+        var (min, max) = (float.MaxValue, float.MinValue);
+        foreach (var system in systems)
+        {
+            foreach (var particle in system.Particles)
             {
-                clock.Advance(1.0 / 60);
-                runtime.Tick();
+                min = MathF.Min(min, particle.Position.X - particle.Size / 2f);
+                max = MathF.Max(max, particle.Position.X + particle.Size / 2f);
             }
         }
+        return max - min;
+    }
 
-        Frames(6);
-        Assert.Equal(40, fire.ParticleCount);
-        Assert.True(smoke.ParticleCount > 12);
+    [Fact]
+    public void The_explosion_flashes_glows_and_burns_wider_than_two_blocks_then_smokes_sheds_debris_dust_and_clears_itself_away()
+    {
+        var explosion = Spawn("prefabs/effects/explosion");
+        var fireball = explosion.GetComponent<ParticleSystem>()!;
+        var (flash, fire, smoke, sparks, debris, dust) = (Layer(explosion, "Flash"), Layer(explosion, "Fire"), Layer(explosion, "Smoke"),
+            Layer(explosion, "Sparks"), Layer(explosion, "Debris"), Layer(explosion, "Debris/Dust"));
+
+        Frames(1);
+        Assert.Equal(1, _runtime.CameraRig.Impulses.ActiveCount);
+        Assert.True(_runtime.ScreenEffects.FlashColor.A > 0f);
+        var light = Assert.Single(_runtime.Rendering.Flashes);
+        Assert.True(light.Strength > 0f && light.Range > 8f, "the blast lights the blocks around it");
+        Assert.All([fireball, flash, sparks], static s => Assert.Equal(ParticleBlend.Additive, s.Blend));
+        Assert.All([fire, smoke, debris], static s => Assert.Equal(ParticleBlend.Lit, s.Blend));
+        Assert.True(flash.ParticleCount > 0 && sparks.VelocityStretch > 0f);
+
+        Frames(9);
+        // A block is 4 units wide: the burning ball reads well beyond one struck block and the sight over it.
+        Assert.True(Width(fireball, fire) > 10f, $"the fire is {Width(fireball, fire)} units across");
+        Assert.Equal(0, flash.ParticleCount);
         foreach (var particle in fire.Particles) Assert.True(particle.Color.R >= particle.Color.G && particle.Color.G > particle.Color.B, $"fire colour {particle.Color}");
-        foreach (var particle in smoke.Particles) Assert.True(particle.Color.R == particle.Color.G && particle.Color.G == particle.Color.B, $"smoke colour {particle.Color}");
+        foreach (var particle in smoke.Particles)
+        {
+            var c = particle.Color;
+            Assert.True(MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B)) < 0.05f && c.R < 0.5f, $"smoke colour {c}");
+        }
+        foreach (var particle in debris.Particles) Assert.True(particle.Velocity.Length() > 3f, "debris flies");
+        Assert.Equal(0, dust.ParticleCount);
 
-        Frames(60);
+        Frames(80);
         Assert.Equal(0, fire.ParticleCount);
+        Assert.True(dust.ParticleCount > 0, "landed debris leaves dust");
         Assert.True(smoke.ParticleCount > 0);
-        // Smoke drifts upward from where the blast was.
+        Assert.Equal(0, _runtime.CameraRig.Impulses.ActiveCount);
+        Assert.Equal(0f, light.Strength);
         var height = 0f;
         foreach (var particle in smoke.Particles) height += particle.Position.Y;
-        Assert.True(height / smoke.ParticleCount > 5f);
+        Assert.True(height / smoke.ParticleCount > BlastAt.Y, "smoke drifts upward from where the blast was");
 
-        Frames(130);
+        Frames(100);
         Assert.True(explosion.IsDestroyed);
+    }
+
+    /// <summary>The largest camera offset the shakes give a camera at the blast over the next frames.</summary>
+    private float PeakShake(int frames)
+    {
+        var peak = 0f;
+        for (var i = 0; i < frames; i++)
+        {
+            Frames(1);
+            peak = MathF.Max(peak, _runtime.CameraRig.Impulses.OffsetAt(BlastAt).Length());
+        }
+        return peak;
+    }
+
+    [Fact]
+    public void The_aircraft_explosion_is_the_explosion_with_a_harder_shake_and_a_red_flash_of_its_own()
+    {
+        Spawn("prefabs/effects/explosion");
+        Frames(1);
+        var blastFlash = _runtime.ScreenEffects.FlashColor;
+        var blastShake = PeakShake(20);
+        Frames(60);
+
+        var aircraft = Spawn("prefabs/effects/aircraft_explosion");
+        Frames(1);
+        var flash = _runtime.ScreenEffects.FlashColor;
+        var impulses = _runtime.CameraRig.Impulses.ActiveCount;
+        var shake = PeakShake(20);
+
+        Assert.Equal(1, impulses);
+        Assert.True(flash.R > 2f * flash.G && flash.A > blastFlash.A, $"flash {flash} after the explosion's {blastFlash}");
+        Assert.True(shake > blastShake * 1.2f, $"shake {shake} after the explosion's {blastShake}");
+        Assert.True(aircraft.Transform.Find("Blast")!.SceneObject.GetComponent<ParticleSystem>()!.ParticleCount > 0);
+    }
+
+    [Fact]
+    public void Frames_with_explosions_burning_shaking_and_smoking_allocate_nothing()
+    {
+        Spawn("prefabs/effects/explosion");
+        Frames(200);
+        Spawn("prefabs/effects/explosion");
+        Spawn("prefabs/effects/aircraft_explosion");
+        Frames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(_runtime.Particles.Systems.Sum(static s => s.ParticleCount) > 50);
     }
 }

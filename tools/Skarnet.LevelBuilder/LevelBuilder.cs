@@ -115,6 +115,7 @@ public sealed class LevelBuilder
             .Select(static (b, i) => (b.Lot, Building: b.Building with { Name = $"Building {i + 1}" })).ToList();
         var (enemies, spawners) = EnemiesAndSpawners(ordered);
         var root = new SceneNode(_plan.Name)
+            .With(Components.DebrisCleanup())
             .Add(Ground())
             .Add(new SceneNode("Streets").AddRange(Streets()))
             .Add(new SceneNode("Parks").AddRange(parks.OrderBy(static p => p.Row).ThenBy(static p => p.Side).ThenBy(static p => p.Column)

@@ -158,6 +158,9 @@ public static class Components
         ["_target"] = Reference(target),
     });
 
+    /// <summary>On a level's root: retires the fragments that have come to rest or fallen off the map, with the engine's defaults.</summary>
+    public static JsonObject DebrisCleanup() => Component("DebrisCleanup", new JsonObject());
+
     /// <summary>An object of the same document: its id, then optionally a path below it.</summary>
     public static JsonObject Reference(string id) => new() { ["ref"] = id };
 

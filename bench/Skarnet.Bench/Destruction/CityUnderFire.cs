@@ -2,6 +2,7 @@ using Modules.BuildingDestruction;
 using Modules.BuildingDestruction.EntityTemplates;
 using Modules.LevelSpawner;
 using Modules.Root.ECS;
+using Modules.Skarnet.Data;
 using Modules.ViewHub;
 using Skarnet.Ecs;
 using Skarnet.Engine;
@@ -43,9 +44,13 @@ internal sealed class CityUnderFire : IDisposable
 
     public int StandingBlocks => _world.Filter<Inc<Destructable, HP>>().Count;
 
-    /// <summary>One hit at the foot of each of the <paramref name="buildings"/> tallest buildings, all in the next frame.</summary>
-    public void HitTallestBuildings(int buildings)
+    /// <summary>
+    /// One hit at the foot of each of the <paramref name="buildings"/> tallest buildings, all in the next frame; with
+    /// <paramref name="explosions"/>, each also bursts the enemies' explosion effect there, as a hit enemy does.
+    /// </summary>
+    public void HitTallestBuildings(int buildings, bool explosions = false)
     {
+        var explosion = _runtime.Content.LoadAsset<EnemyConfig>("data/enemy_config").OnDeathParticle;
         var feet = new List<(Transform Building, Transform Foot)>();
         foreach (var block in _world.Filter<Inc<Destructable, CorvelView>>())
         {
@@ -53,7 +58,10 @@ internal sealed class CityUnderFire : IDisposable
             if (transform.SceneObject.Name == "Block x0 y0 z0") feet.Add((transform.Parent!, transform));
         }
         foreach (var (_, foot) in feet.OrderByDescending(static f => f.Building.ChildCount).Take(buildings))
+        {
             _world.NewEntity().Get<ExplosionCenterSignal>().Point = foot.Position;
+            if (explosions && explosion is not null) _runtime.Instantiate(explosion, foot.Position, System.Numerics.Quaternion.Identity);
+        }
     }
 
     public void Frame()

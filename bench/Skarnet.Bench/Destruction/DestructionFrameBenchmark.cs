@@ -6,7 +6,9 @@ namespace Skarnet.Bench.Destruction;
 /// <summary>
 /// Peak destruction in the heaviest shipped level, headless: the frame in which hits at the feet of its tallest
 /// buildings break them (damage, reactions, collapse of every storey, fragments handed to physics), and the frames
-/// of the following second while the fragments fall. Every iteration starts from a freshly booted, standing city.
+/// of the following second while the fragments fall; with <see cref="Effects"/>, every hit also bursts the shipped
+/// explosion (spawned just before the frame: its particles, shake and flash run in the measured frames). Every
+/// iteration starts from a freshly booted, standing city.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 12)]
@@ -19,11 +21,14 @@ public class DestructionFrameBenchmark
     [Params(1, 8)]
     public int Hits { get; set; }
 
+    [Params(false, true)]
+    public bool Effects { get; set; }
+
     [IterationSetup(Target = nameof(BreakingFrame))]
     public void StandingCity()
     {
         _city = new CityUnderFire();
-        _city.HitTallestBuildings(Hits);
+        _city.HitTallestBuildings(Hits, Effects);
     }
 
     [IterationSetup(Target = nameof(FallingFrame))]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarnet.Engine;
 using Skarnet.Engine.Particles;
 using Skarnet.Engine.Rendering;
 
@@ -60,6 +61,9 @@ internal sealed class RenderBatches
     /// <summary>The batch key of particles: each particle carries its own colour, so one material serves them all.</summary>
     public Material Particles { get; } = new() { Emission = ParticleEmission };
 
+    /// <summary>The batch key of additive particles, drawn unlit over everything else, their colour scaled by its alpha.</summary>
+    public Material Glow { get; } = new() { Emission = 1f };
+
     // Fire and sparks read as light sources; smoke stays close to its colour.
     private const float ParticleEmission = 0.35f;
 
@@ -82,15 +86,40 @@ internal sealed class RenderBatches
             var system = particleSystems[i];
             var live = system.Particles;
             if (live.IsEmpty) continue;
-            var batch = BatchFor(system.Mesh, Particles);
+            var additive = system.Blend == ParticleBlend.Additive;
+            var material = additive ? Glow : Particles;
+            var batch = BatchFor(system.Mesh, material);
+            var stretch = system.VelocityStretch;
             foreach (ref readonly var particle in live)
             {
-                var world = Matrix4x4.CreateScale(particle.Size) * Matrix4x4.CreateTranslation(particle.Position);
-                batch.Add(InstancePacking.Pack(world, particle.Color, Particles.Emission));
+                var color = additive ? Premultiplied(particle.Color) : particle.Color;
+                batch.Add(InstancePacking.Pack(ParticleTransform(particle, stretch), color, material.Emission));
             }
         }
         ReleaseIdle();
     }
+
+    /// <summary>A particle's size at its position; stretched, its length runs along its flight.</summary>
+    internal static Matrix4x4 ParticleTransform(in Particle particle, float stretch)
+    {
+        var speed = particle.Velocity.Length();
+        if (stretch <= 0f || speed < 1e-4f) return Matrix4x4.CreateScale(particle.Size) * Matrix4x4.CreateTranslation(particle.Position);
+        var along = particle.Velocity / speed;
+        var scale = Matrix4x4.CreateScale(particle.Size, particle.Size, particle.Size + speed * stretch);
+        return scale * Matrix4x4.CreateFromQuaternion(TurnFromForward(along)) * Matrix4x4.CreateTranslation(particle.Position);
+    }
+
+    /// <summary>The shortest turn that takes +Z to <paramref name="direction"/> (a unit vector).</summary>
+    private static Quaternion TurnFromForward(Vector3 direction)
+    {
+        var dot = direction.Z;
+        if (dot < -0.9999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var axis = Vector3.Cross(Vector3.UnitZ, direction);
+        return Quaternion.Normalize(new Quaternion(axis, 1f + dot));
+    }
+
+    // Additive light carries its strength in its alpha, so a fading particle dims instead of staying bright.
+    private static Color Premultiplied(Color color) => new(color.R * color.A, color.G * color.A, color.B * color.A);
 
     private RenderBatch BatchFor(PrimitiveMesh mesh, Material material)
     {

@@ -9,7 +9,7 @@ namespace Skarnet.Desktop.Rendering;
 
 /// <summary>
 /// Draws the live scene into the game area each frame: sky, then every enabled mesh renderer and live particle lit and fogged, seen
-/// through the scene's main camera. Identical meshes with one material go to the GPU in one instanced call; where
+/// through the scene's main camera, then the additive particles as light added over it (tested against depth, writing none). Identical meshes with one material go to the GPU in one instanced call; where
 /// the lit shader cannot compile, each object is drawn on its own in its plain colour.
 /// Needs the window to be open; drawing a frame allocates nothing once the batches have grown to the scene.
 /// </summary>
@@ -47,6 +47,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_litShader is not null)
         {
             _litShader.Apply(lighting, view.Position);
+            _litShader.ApplyFlashes(world.Flashes);
             DrawInstanced();
         }
         else
@@ -62,12 +63,24 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
     }
 
-    private unsafe void DrawInstanced()
+    private void DrawInstanced()
+    {
+        DrawBatches(glow: false);
+        _litShader!.SetGlow(true);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.DisableDepthMask();
+        DrawBatches(glow: true);
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+        _litShader.SetGlow(false);
+    }
+
+    private unsafe void DrawBatches(bool glow)
     {
         for (var i = 0; i < _batches.Count; i++)
         {
             var batch = _batches[i];
-            if (batch.Count == 0) continue;
+            if (batch.Count == 0 || (batch.Material == _batches.Glow) != glow) continue;
             fixed (Matrix4x4* instances = batch.Instances)
                 Raylib.DrawMeshInstanced(_meshes[batch.Mesh], _material, instances, batch.Count);
         }

@@ -6,8 +6,8 @@ using Skarnet.Engine.Rendering;
 namespace Skarnet.Desktop.Rendering;
 
 /// <summary>
-/// Draws the screen effects over the game area: the glitch as shifted, tinted bands that jump every frame, and
-/// each bullet hole as a dark pit with a pale rim and cracks running out of it.
+/// Draws the screen effects over the game area: the flash as a wash of its colour, the glitch as shifted, tinted
+/// bands that jump every frame, and each bullet hole as a dark pit with a pale rim and cracks running out of it.
 /// </summary>
 internal static class ScreenEffectsDrawer
 {
@@ -18,6 +18,8 @@ internal static class ScreenEffectsDrawer
     public static void Draw(EngineRuntime runtime, PixelRect area)
     {
         var effects = runtime.ScreenEffects;
+        var flash = effects.FlashColor;
+        if (flash.A > 0f) Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, RaylibColors.From(flash));
         var glitch = effects.GlitchStrength;
         if (glitch > 0f) DrawGlitch(area, glitch, runtime.Time.FrameCount);
         for (var i = 0; i < ScreenEffects.MaxBulletHoles; i++)

@@ -34,6 +34,30 @@ public struct ParticleBurst
     public int Count;
 }
 
+/// <summary>How a system's particles are drawn over the scene.</summary>
+public enum ParticleBlend
+{
+    /// <summary>Solid, lit and fogged like the scene's objects: smoke, debris.</summary>
+    Lit,
+    /// <summary>Unlit light added to what lies behind, so it glows and reads over anything: fire, flashes, sparks.</summary>
+    Additive,
+}
+
+/// <summary>When a sub-emitter fires for a particle of its parent system.</summary>
+public enum SubEmitterTrigger
+{
+    Birth,
+    Death,
+}
+
+/// <summary><see cref="Count"/> particles of <see cref="System"/> where a particle of the parent is born or dies.</summary>
+public struct SubEmitter
+{
+    public ParticleSystem? System;
+    public SubEmitterTrigger Trigger;
+    public int Count;
+}
+
 /// <summary>One live particle, in world space, as the renderer draws it.</summary>
 public struct Particle
 {
@@ -75,12 +99,19 @@ public sealed class ParticleSystem : SceneComponent, IFrameAdvanced
     [Authored] private float _coneAngle = 25f;
     [Authored] private float _radius;
     [Authored] private float _rateOverTime = 10f;
+    /// <summary>Particles per unit the object travels, laid evenly along its path between frames: trails.</summary>
+    [Authored] private float _rateOverDistance;
     [Authored] private ParticleBurst[] _bursts = [];
+    /// <summary>Systems (usually below this one, not playing on their own) that emit where this one's particles are born or die.</summary>
+    [Authored] private SubEmitter[] _subEmitters = [];
     /// <summary>Size factor by normalised age (0 at birth, 1 at death); none means constant.</summary>
     [Authored] private Key<float>[] _sizeOverLifetime = [];
     /// <summary>Colour factor by normalised age, multiplying the start colour; none means constant.</summary>
     [Authored] private Key<Color>[] _colorOverLifetime = [];
     [Authored] private PrimitiveMesh _mesh = PrimitiveMesh.Sphere;
+    [Authored] private ParticleBlend _blend;
+    /// <summary>Seconds of flight a particle is drawn stretched along (0: not stretched): streaks and sparks.</summary>
+    [Authored] private float _velocityStretch;
     /// <summary>Destroys the object once emission has ended and the last particle has died: for spawned effects.</summary>
     [Authored] private bool _destroyWhenFinished;
 
@@ -91,6 +122,8 @@ public sealed class ParticleSystem : SceneComponent, IFrameAdvanced
     private bool _hasPlayed;
     private float _cycleTime;
     private float _rateCarry;
+    private float _distanceCarry;
+    private Vector3 _lastPosition;
 
     /// <summary>Size of the particle buffer; takes effect when the system loads.</summary>
     public int MaxParticles { get => _maxParticles; set => _maxParticles = value; }
@@ -107,7 +140,11 @@ public sealed class ParticleSystem : SceneComponent, IFrameAdvanced
     public float ConeAngle { get => _coneAngle; set => _coneAngle = value; }
     public float Radius { get => _radius; set => _radius = value; }
     public float RateOverTime { get => _rateOverTime; set => _rateOverTime = value; }
+    public float RateOverDistance { get => _rateOverDistance; set => _rateOverDistance = value; }
     public ParticleBurst[] Bursts { get => _bursts; set => _bursts = value ?? []; }
+    public SubEmitter[] SubEmitters { get => _subEmitters; set => _subEmitters = value ?? []; }
+    public ParticleBlend Blend { get => _blend; set => _blend = value; }
+    public float VelocityStretch { get => _velocityStretch; set => _velocityStretch = value; }
     public Key<float>[] SizeOverLifetime { get => _sizeOverLifetime; set => _sizeOverLifetime = value ?? []; }
     public Key<Color>[] ColorOverLifetime { get => _colorOverLifetime; set => _colorOverLifetime = value ?? []; }
     public bool DestroyWhenFinished { get => _destroyWhenFinished; set => _destroyWhenFinished = value; }
@@ -144,10 +181,12 @@ public sealed class ParticleSystem : SceneComponent, IFrameAdvanced
     }
 
     /// <summary>Emits <paramref name="count"/> particles now, as far as the buffer has room.</summary>
-    public void Emit(int count)
+    public void Emit(int count) => EmitAt(Transform.Position, count);
+
+    /// <summary>Emits <paramref name="count"/> particles from the emission shape moved to <paramref name="origin"/>.</summary>
+    public void EmitAt(Vector3 origin, int count)
     {
         var rotation = Transform.Rotation;
-        var origin = Transform.Position;
         for (var i = 0; i < count && _count < _particles.Length; i++) Spawn(origin, rotation);
     }
 
@@ -181,6 +220,8 @@ public sealed class ParticleSystem : SceneComponent, IFrameAdvanced
         _hasPlayed = true;
         _cycleTime = 0f;
         _rateCarry = 0f;
+        _distanceCarry = 0f;
+        _lastPosition = Transform.Position;
     }
 
     private void StopSelf(bool clear)
@@ -209,7 +250,11 @@ public sealed class ParticleSystem : SceneComponent, IFrameAdvanced
     {
         var dt = time.DeltaTime;
         Age(dt);
-        if (_emitting) EmitOver(dt);
+        if (_emitting)
+        {
+            EmitOver(dt);
+            EmitAlongPath();
+        }
         if (_destroyWhenFinished && IsFinished) Runtime.Destroy(SceneObject);
     }
 
@@ -223,6 +268,7 @@ public sealed class ParticleSystem : SceneComponent, IFrameAdvanced
             particle.Age += dt;
             if (particle.Age >= particle.Lifetime)
             {
+                EmitSubs(SubEmitterTrigger.Death, particle.Position);
                 particle = _particles[--_count];
                 continue;
             }
@@ -264,6 +310,31 @@ public sealed class ParticleSystem : SceneComponent, IFrameAdvanced
         } while (remaining > 0f);
     }
 
+    /// <summary>Lays the particles owed for the distance travelled since the last frame evenly along that path.</summary>
+    private void EmitAlongPath()
+    {
+        var position = Transform.Position;
+        var from = _lastPosition;
+        _lastPosition = position;
+        if (_rateOverDistance <= 0f) return;
+        var travelled = Vector3.Distance(from, position);
+        if (travelled <= 0f) return;
+        var spacing = 1f / _rateOverDistance;
+        // The carry is how far the path already went past the last particle laid.
+        var along = spacing - _distanceCarry;
+        for (; along <= travelled; along += spacing) EmitAt(Vector3.Lerp(from, position, along / travelled), 1);
+        _distanceCarry = travelled - (along - spacing);
+    }
+
+    private void EmitSubs(SubEmitterTrigger trigger, Vector3 position)
+    {
+        foreach (ref readonly var sub in _subEmitters.AsSpan())
+        {
+            // A system feeding itself would never stop.
+            if (sub.Trigger == trigger && sub.System is { IsActiveAndEnabled: true } system && system != this) system.EmitAt(position, sub.Count);
+        }
+    }
+
     private void Spawn(Vector3 origin, Quaternion rotation)
     {
         var (offset, direction) = _shape == ParticleShape.Sphere ? SphereStart() : ConeStart();
@@ -274,6 +345,7 @@ public sealed class ParticleSystem : SceneComponent, IFrameAdvanced
         particle.Lifetime = Math.Max(_startLifetime.Pick(_random), 1e-4f);
         particle.StartSize = _startSize.Pick(_random);
         Shade(ref particle);
+        if (_subEmitters.Length > 0) EmitSubs(SubEmitterTrigger.Birth, particle.Position);
     }
 
     private (Vector3 Offset, Vector3 Direction) ConeStart()

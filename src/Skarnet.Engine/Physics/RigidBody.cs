@@ -10,7 +10,7 @@ namespace Skarnet.Engine.Physics;
 /// flag at run time hands the body to physics (it falls) or takes it back. The body is in the simulation while it is
 /// enabled and its object is active.
 /// </summary>
-public sealed class RigidBody : SceneComponent
+public sealed partial class RigidBody : SceneComponent
 {
     [Authored] private bool _isKinematic;
     [Authored] private float _mass = 1f;

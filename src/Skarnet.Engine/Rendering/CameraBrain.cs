@@ -8,7 +8,7 @@ namespace Skarnet.Engine.Rendering;
 /// Sits on the main camera's object and places it, once a frame after the frame callbacks, where the live
 /// <see cref="RigCamera"/> is, taking its field of view. When the live camera changes it eases from wherever the
 /// main camera is towards the new one over <see cref="BlendTime"/>; the very first live camera is taken at once.
-/// With no live camera the main camera stays where it is.
+/// With no live camera the main camera stays where it is. Camera shakes near it push it off that pose.
 /// </summary>
 public sealed class CameraBrain : SceneComponent
 {
@@ -34,7 +34,7 @@ public sealed class CameraBrain : SceneComponent
 
     public bool IsBlending => _active is not null && _blendElapsed < _blendTime;
 
-    internal void Place(RigCamera? live, float deltaTime)
+    internal void Place(RigCamera? live, float deltaTime, CameraImpulses impulses)
     {
         if (!ReferenceEquals(live, _active)) BeginBlend(live);
         if (_active is null) return;
@@ -51,7 +51,7 @@ public sealed class CameraBrain : SceneComponent
             rotation = Quaternion.Slerp(_blendFromRotation, rotation, t);
             fieldOfView = MathUtil.Lerp(_blendFromFieldOfView, fieldOfView, t);
         }
-        Transform.SetPositionAndRotation(position, rotation);
+        Transform.SetPositionAndRotation(position + impulses.OffsetAt(position), rotation);
         if (_camera is not null) _camera.FieldOfView = fieldOfView;
         _hasPlaced = true;
     }

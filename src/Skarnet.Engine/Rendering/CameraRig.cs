@@ -1,16 +1,24 @@
+using Skarnet.Engine.Timing;
+
 namespace Skarnet.Engine.Rendering;
 
 /// <summary>
 /// The enabled rig cameras and brains of the live scene, kept up to date by the components themselves. Once a
-/// frame, after the frame callbacks, it moves every enabled rig camera and then lets every brain place its camera.
+/// frame, after the frame callbacks, it moves every enabled rig camera and then lets every brain place its camera,
+/// shaken by the impulses near it.
 /// </summary>
 public sealed class CameraRig
 {
+    internal CameraRig(GameTime time) => Impulses = new CameraImpulses(time);
+
     private readonly List<RigCamera> _cameras = new();
     private readonly List<CameraBrain> _brains = new();
     private long _enableCount;
 
     public IReadOnlyList<RigCamera> Cameras => _cameras;
+
+    /// <summary>The camera shakes under way, given off by <see cref="CameraImpulseSource"/>s.</summary>
+    public CameraImpulses Impulses { get; }
 
     /// <summary>The highest-priority enabled camera, the most recently enabled among equals; null when none is enabled.</summary>
     public RigCamera? Live
@@ -43,6 +51,6 @@ public sealed class CameraRig
     {
         foreach (var camera in _cameras) camera.UpdatePose(deltaTime);
         var live = Live;
-        foreach (var brain in _brains) brain.Place(live, deltaTime);
+        foreach (var brain in _brains) brain.Place(live, deltaTime, Impulses);
     }
 }

@@ -10,10 +10,14 @@ public sealed class RenderWorld
     private readonly List<Camera> _cameras = new();
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<SceneEnvironment> _environments = new();
+    private readonly List<LightFlash> _flashes = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<DirectionalLight> Lights => _lights;
+
+    /// <summary>The enabled light flashes; ones that have faded out stay listed until their objects go.</summary>
+    public IReadOnlyList<LightFlash> Flashes => _flashes;
 
     /// <summary>The first enabled camera marked main, else null.</summary>
     public Camera? MainCamera
@@ -33,6 +37,8 @@ public sealed class RenderWorld
     internal void Remove(Camera camera) => _cameras.Remove(camera);
     internal void Add(DirectionalLight light) => _lights.Add(light);
     internal void Remove(DirectionalLight light) => _lights.Remove(light);
+    internal void Add(LightFlash flash) => _flashes.Add(flash);
+    internal void Remove(LightFlash flash) => _flashes.Remove(flash);
     internal void Add(SceneEnvironment environment) => _environments.Add(environment);
     internal void Remove(SceneEnvironment environment) => _environments.Remove(environment);
 }

@@ -4,7 +4,7 @@ using Skarnet.Engine.Timing;
 namespace Skarnet.Engine.Rendering;
 
 /// <summary>
-/// Effects over the whole picture: a glitch for a while, and bullet holes at points of the screen. The window
+/// Effects over the whole picture: a glitch for a while, a flash of colour, and bullet holes at points of the screen. The window
 /// draws them over the game area; they run in real time, so a paused game keeps them going.
 /// </summary>
 public sealed class ScreenEffects
@@ -16,6 +16,9 @@ public sealed class ScreenEffects
     private readonly BulletHole[] _holes = new BulletHole[MaxBulletHoles];
     private float _glitchStart;
     private float _glitchEnd;
+    private float _flashStart;
+    private float _flashEnd;
+    private Color _flashColor;
 
     public ScreenEffects(GameTime time) => _time = time;
 
@@ -31,6 +34,20 @@ public sealed class ScreenEffects
 
     /// <summary>How strong the glitch is now: 1 as it starts, falling to 0 as it ends.</summary>
     public float GlitchStrength => Fading(_glitchStart, _glitchEnd);
+
+    /// <summary>
+    /// Washes the picture with <paramref name="color"/> (its alpha is the strength at the start), fading out over
+    /// <paramref name="seconds"/>; a flash while another is still fading takes over from it.
+    /// </summary>
+    public void Flash(Color color, float seconds)
+    {
+        _flashColor = color;
+        _flashStart = _time.UnscaledTime;
+        _flashEnd = _time.UnscaledTime + Math.Max(0f, seconds);
+    }
+
+    /// <summary>The flash's colour now, its alpha falling from the flash's own to 0 as it ends; clear without one.</summary>
+    public Color FlashColor => _flashColor with { A = _flashColor.A * Fading(_flashStart, _flashEnd) };
 
     /// <summary>Shows a bullet hole at <paramref name="position"/> (fractions of the screen) for <paramref name="seconds"/>.</summary>
     public void ShowBulletHole(Vector2 position, float seconds)

@@ -121,6 +121,37 @@ public sealed class RenderBatchesTests : IDisposable
     }
 
     [Fact]
+    public void Additive_particles_go_to_the_glow_batch_with_their_colour_scaled_by_its_alpha()
+    {
+        var emitter = _scene.Runtime.CreateObject("Flash");
+        var flash = emitter.AddComponent<ParticleSystem>();
+        (flash.Mesh, flash.RateOverTime, flash.Blend, flash.StartColor) = (PrimitiveMesh.Sphere, 0f, ParticleBlend.Additive, new Color(1f, 0.8f, 0.4f, 0.5f));
+        flash.Bursts = [new ParticleBurst { Time = 0f, Count = 3 }];
+        flash.Play();
+        _scene.Frame();
+
+        _batches.Collect(_scene.World.Renderers, _scene.Runtime.Particles.Systems);
+
+        Assert.Equal([(PrimitiveMesh.Sphere, _batches.Glow, 3)], NonEmptyBatches());
+        var (_, surface) = InstancePacking.Unpack(FindBatch(PrimitiveMesh.Sphere, _batches.Glow).Instances[0]);
+        Assert.Equal(new Vector4(0.5f, 0.4f, 0.2f, _batches.Glow.Emission), surface);
+    }
+
+    [Fact]
+    public void A_stretched_particle_is_drawn_longer_along_its_flight_by_its_speed_and_an_unstretched_one_as_a_plain_ball()
+    {
+        var particle = new Particle { Position = new Vector3(1f, 2f, 3f), Velocity = new Vector3(10f, 0f, 0f), Size = 1f };
+
+        var stretched = RenderBatches.ParticleTransform(particle, stretch: 0.05f);
+        var plain = RenderBatches.ParticleTransform(particle, stretch: 0f);
+
+        // The unit mesh's forward end lands half of 1 + 10 x 0.05 ahead along the flight; its sides stay at half the size.
+        Assert.True(Vector3.Distance(particle.Position + new Vector3(0.75f, 0f, 0f), Vector3.Transform(new Vector3(0f, 0f, 0.5f), stretched)) < 1e-4f);
+        Assert.Equal(0.5f, Vector3.Distance(particle.Position, Vector3.Transform(new Vector3(0f, 0.5f, 0f), stretched)), 4);
+        AssertClose(Matrix4x4.CreateTranslation(particle.Position), plain);
+    }
+
+    [Fact]
     public void Batches_grow_past_their_first_capacity_and_then_collect_without_allocating()
     {
         const int count = 2000;

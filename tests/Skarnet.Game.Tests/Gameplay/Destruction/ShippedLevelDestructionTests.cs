@@ -102,4 +102,24 @@ public sealed class ShippedLevelDestructionTests : IDisposable
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void The_fragments_of_a_fallen_building_leave_the_simulation_and_the_draw_lists_once_they_have_lain_still()
+    {
+        var (game, _, buildingBlocks, _, _) = ExplodeAtTallestBuilding();
+        var chunks = buildingBlocks.SelectMany(Chunks).ToList();
+        for (var frame = 0; frame < 4 * 60; frame++) game.Frame();
+        var bodies = game.Runtime.Physics.BodyCount;
+        var drawn = game.Runtime.Rendering.Renderers.Count;
+        Assert.All(chunks, static c => Assert.True(c.ActiveSelf));
+
+        for (var frame = 0; frame < 30 * 60; frame++) game.Frame();
+
+        var retired = chunks.Count(static c => !c.ActiveSelf);
+        Assert.True(retired >= chunks.Count * 9 / 10, $"{retired} of {chunks.Count} fragments retired");
+        Assert.Equal(bodies - retired, game.Runtime.Physics.BodyCount);
+        Assert.Equal(drawn - retired, game.Runtime.Rendering.Renderers.Count);
+        Assert.Equal(retired, game.Runtime.Stats.ValueOf("fragments_retired"));
+        Assert.Empty(game.Problems);
+    }
 }

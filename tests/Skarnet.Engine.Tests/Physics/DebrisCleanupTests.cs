@@ -1,0 +1,160 @@
+using System.Numerics;
+using Skarnet.Engine.Physics;
+using Skarnet.Engine.Rendering;
+using Skarnet.Engine.Scenes;
+
+namespace Skarnet.Engine.Tests.Physics;
+
+public sealed class DebrisCleanupTests : IDisposable
+{
+    private const int StepsPerSecond = 50;
+    private readonly PhysicsScene _scene = new();
+    private readonly DebrisCleanup _cleanup;
+
+    /// <summary>A level root with the cleanup (2 s of rest, off the map below y = -10) over a static ground.</summary>
+    public DebrisCleanupTests()
+    {
+        var level = _scene.Runtime.CreateObject("Level");
+        _cleanup = level.AddComponent<DebrisCleanup>();
+        _cleanup.RestSeconds = 2f;
+        _cleanup.LowestHeight = -10f;
+        _scene.Ground();
+    }
+
+    public void Dispose() => _scene.Dispose();
+
+    private Transform Level => _cleanup.Transform;
+
+    /// <summary>A drawn unit box in the level (under a building, as a fragment is) with a body.</summary>
+    private RigidBody Fragment(Vector3 at, bool gravity = true, Transform? parent = null)
+    {
+        var building = parent ?? _scene.Runtime.CreateObject("Building", Level).Transform;
+        var box = _scene.Box("Chunk", at, parent: building);
+        box.SceneObject.AddComponent<MeshRenderer>();
+        return PhysicsScene.Dynamic(box, gravity: gravity);
+    }
+
+    /// <summary>Steps until the body falls asleep, at most 10 s; the number of steps it took.</summary>
+    private int StepsUntilAsleep(RigidBody body)
+    {
+        for (var step = 1; step <= 10 * StepsPerSecond; step++)
+        {
+            _scene.Steps(1);
+            if (body.IsSleeping) return step;
+        }
+        throw new Xunit.Sdk.XunitException("The body never fell asleep.");
+    }
+
+    [Fact]
+    public void A_fragment_asleep_for_the_rest_time_leaves_the_simulation_and_the_draw_list_and_not_a_step_sooner()
+    {
+        var fragment = Fragment(new Vector3(0f, 3f, 0f));
+        StepsUntilAsleep(fragment);
+        var bodies = _scene.Physics.BodyCount;
+        var drawn = _scene.Runtime.Rendering.Renderers.Count;
+
+        _scene.Steps(2 * StepsPerSecond - 1);
+        Assert.True(fragment.SceneObject.ActiveSelf);
+        Assert.True(fragment.IsSleeping);
+        _scene.Steps(1);
+
+        Assert.False(fragment.SceneObject.ActiveSelf);
+        Assert.Equal(bodies - 1, _scene.Physics.BodyCount);
+        Assert.Equal(drawn - 1, _scene.Runtime.Rendering.Renderers.Count);
+        Assert.Equal(1, _scene.Runtime.Stats.ValueOf("fragments_retired"));
+    }
+
+    [Fact]
+    public void A_fragment_woken_before_its_time_starts_its_rest_again()
+    {
+        var fragment = Fragment(new Vector3(0f, 3f, 0f));
+        StepsUntilAsleep(fragment);
+        _scene.Steps(StepsPerSecond);
+
+        fragment.Velocity = new Vector3(0f, 3f, 0f);
+        var asleepAgain = StepsUntilAsleep(fragment);
+        _scene.Steps(2 * StepsPerSecond - 1);
+
+        Assert.True(fragment.SceneObject.ActiveSelf, $"retired {asleepAgain} steps after waking, before its new rest was over");
+        _scene.Steps(1);
+        Assert.False(fragment.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_fragment_that_falls_off_the_map_is_retired_as_it_passes_the_lowest_height()
+    {
+        var fragment = Fragment(new Vector3(80f, 3f, 0f));
+        var lastActive = float.MaxValue;
+        while (fragment.SceneObject.ActiveSelf)
+        {
+            lastActive = fragment.Transform.Position.Y;
+            _scene.Steps(1);
+            Assert.True(_scene.Runtime.Time.Time < 10f, "still falling after 10 s");
+        }
+
+        // Retired in the first frame that found it below, less than a step's fall (about 0.3) past the height.
+        Assert.True(lastActive >= -10f, $"still active at {lastActive}");
+        Assert.InRange(fragment.Transform.Position.Y, -10.4f, -10f);
+    }
+
+    [Fact]
+    public void A_moving_fragment_is_never_retired_nor_are_kinematic_bodies_or_debris_outside_the_level()
+    {
+        var drifting = Fragment(new Vector3(-20f, 5f, 0f), gravity: false);
+        drifting.Velocity = new Vector3(0f, 0f, 1f);
+        var held = Fragment(new Vector3(20f, -30f, 0f));
+        held.IsKinematic = true;
+        var elsewhere = _scene.Box("Dropped", new Vector3(5f, 3f, 0f));
+        var outside = PhysicsScene.Dynamic(elsewhere);
+        var abyss = PhysicsScene.Dynamic(_scene.Box("Lost", new Vector3(80f, 3f, 0f)));
+
+        _scene.Steps(20 * StepsPerSecond);
+
+        Assert.False(drifting.IsSleeping);
+        Assert.True(outside.IsSleeping);
+        Assert.True(abyss.Transform.Position.Y < -100f);
+        Assert.All([drifting, held, outside, abyss], static b => Assert.True(b.SceneObject.ActiveSelf, b.Name));
+        Assert.Equal(0, _scene.Runtime.Stats.ValueOf("fragments_retired"));
+    }
+
+    [Fact]
+    public void A_pile_goes_as_a_whole_and_stays_while_something_of_its_own_rests_on_it()
+    {
+        var bottom = Fragment(new Vector3(0f, 0.5f, 0f));
+        var top = Fragment(new Vector3(0f, 1.5f, 0f));
+        var underCrate = Fragment(new Vector3(10f, 0.5f, 0f));
+        var crate = PhysicsScene.Dynamic(_scene.Box("Crate", new Vector3(10f, 1.5f, 0f)));
+
+        _scene.Steps(10 * StepsPerSecond);
+
+        Assert.True(crate.IsSleeping && underCrate.IsSleeping);
+        Assert.True(underCrate.SceneObject.ActiveSelf, "retired from under a body that is not debris of the level");
+        Assert.False(bottom.SceneObject.ActiveSelf);
+        Assert.False(top.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Frames_that_watch_a_pile_of_resting_fragments_and_retire_it_allocate_nothing_once_physics_has_warmed_up()
+    {
+        List<RigidBody> Pile(float z)
+        {
+            var building = _scene.Runtime.CreateObject("Building", Level).Transform;
+            var fragments = new List<RigidBody>();
+            for (var i = 0; i < 40; i++) fragments.Add(Fragment(new Vector3(i % 8 * 1.5f, 0.5f + i / 8 * 1.01f, z), parent: building));
+            return fragments;
+        }
+        // The first pile the physics world lets go of grows its pools; later ones reuse them.
+        var first = Pile(0f);
+        _scene.Steps(4 * StepsPerSecond);
+        Assert.All(first, static f => Assert.False(f.SceneObject.ActiveSelf));
+        var second = Pile(10f);
+        _scene.Steps(StepsPerSecond);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _scene.Steps(3 * StepsPerSecond);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(second, static f => Assert.False(f.SceneObject.ActiveSelf));
+        Assert.Equal(0, allocated);
+    }
+}
