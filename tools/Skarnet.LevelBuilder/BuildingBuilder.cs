@@ -25,8 +25,9 @@ public sealed record Perch(Vector3 Position, int StoreysAbove);
 public sealed class Building
 {
     private const int StoreysForRoofBand = 4;
-    // A perch is a ledge when the building rises at least this much higher right beside it.
-    private const int LedgeRise = 2;
+    // A perch is a ledge when the building rises at least this much higher right beside it: an explosion there
+    // reaches a storey above the roof and the ones below, so the storeys over those come down.
+    private const int LedgeRise = 3;
 
     private readonly Column[,] _columns;
 

@@ -66,7 +66,7 @@ public sealed class LevelBuilder
     private const float GroundMargin = 40f;
     private const int RowsBehindStart = 1;
     private const int RowsPastFinish = 2;
-    // A lot's distance from the course, in columns, plus up to this much chance: inner lots mostly fill first.
+    // Outer lots fill by their distance from the course, in columns, plus up to this much chance.
     private const double InnerFirstJitter = 1.5;
     private const double ParkShare = 0.15;
     private const double ParkShareOfLeftovers = 0.5;
@@ -81,12 +81,12 @@ public sealed class LevelBuilder
     // as the aircraft closes in. One unit sideways weighs as much as this many along the course.
     private const float LateralCost = 4f;
     // A ledge with storeys above is worth this much nearer, per storey (up to three): hits there bring towers down.
-    private const float LedgeBonus = 10f;
+    private const float LedgeBonus = 15f;
     private const int LedgeBonusStoreys = 3;
     // Enemies stand this far apart at least, so one explosion never reaches a second turret.
     private const float EnemySpacing = 9f;
     // Enemies stand no further out than the front cells of the front lots.
-    private const float EnemyMaxLateral = 19f;
+    private const float EnemyMaxLateral = 15f;
     private const float MoverHeight = 10f;
     private const float MoverSeconds = 1.5f;
     private const float MoverFarOut = 44f;
@@ -98,6 +98,20 @@ public sealed class LevelBuilder
     private const float FinalStandNear = 24f;
     private const float FinalStandFar = 76f;
     private const float TurbineVerge = 8.2f;
+    // Spawners without a radius of their own wake at this distance (data/enemy_config's TriggerDistance).
+    private const float WakeDistance = 75f;
+    // The aircraft covers every course in this time (data/fly_config's FlyTime).
+    private const float FlySeconds = 40f;
+    // The first wave's spawner wakes this long after the start.
+    private const float FirstWaveSeconds = 0.5f;
+    // From an enemy's activation to its missile's hit, for a quick player: a reaction, the lock, the flight.
+    private const float LockAndHitSeconds = 2.3f;
+    // A wave's spots lie from twice this far behind its place to five times as far ahead.
+    private const float WaveSpread = 10f;
+    // A wave's range widens by up to this many spreads, each way, where the city leaves a gap.
+    private const int MaxWidening = 4;
+    // Roofs higher than this are too high to aim at close up; enemies stand lower.
+    private const float EnemyMaxHeight = 14f;
 
     private readonly LevelPlan _plan;
     private readonly Random _random;
@@ -143,12 +157,13 @@ public sealed class LevelBuilder
                 _features.Add(landmark.ToString().ToLowerInvariant());
                 continue;
             }
-            if (_random.NextDouble() < ParkShare)
+            // Front lots all hold buildings: their roofs are where the enemies stand.
+            if (lot.Column > 0 && _random.NextDouble() < ParkShare)
             {
                 parks.Add(lot);
                 continue;
             }
-            var columns = IsCanal(lot.Row) ? Shapes.Bridge(1, 4, towers: 4, deck: 2) : Shape(lot);
+            var columns = IsCanal(lot.Row) ? Shapes.Bridge(1, 4, towers: 3, deck: 2) : Shape(lot);
             var centre = IsCanal(lot.Row) ? new Vector3(lot.Side * (lot.InnerEdge + LotMargin + BlockBuilder.Size / 2), 0, RowCentreZ(lot.Row)) : PlaceInLot(lot, columns.GetLength(0), columns.GetLength(1));
             var candidate = new Building("", centre, columns, Tone());
             if (candidate.BlockCount <= blocksLeft)
@@ -157,7 +172,7 @@ public sealed class LevelBuilder
                 buildings.Add((lot, candidate));
                 if (IsCanal(lot.Row)) _features.Add("bridge");
             }
-            else if (!IsCanal(lot.Row) && _random.NextDouble() < ParkShareOfLeftovers)
+            else if (!IsCanal(lot.Row) && (lot.Column == 0 || _random.NextDouble() < ParkShareOfLeftovers))
             {
                 parks.Add(lot);
             }
@@ -212,19 +227,19 @@ public sealed class LevelBuilder
     private Column[,] Shape(Lot lot)
     {
         var front = lot.Column == 0;
-        var depth = _random.Next(1, CellsPerLot + 1);
+        var depth = _random.Next(1, front ? CellsPerLot : CellsPerLot + 1);
         switch (_plan.Layout)
         {
             case Layout.Terraces:
-                return Shapes.Terrace(front ? CellsPerLot : 2, depth, first: front ? _random.Next(1, 3) : _random.Next(2, 4), step: _random.Next(1, 3), lot.Side);
+                return Shapes.Terrace(front ? 2 : 1, depth, first: front ? _random.Next(1, 3) : _random.Next(2, 4), step: front ? 3 : _random.Next(1, 3), lot.Side);
             case Layout.Skyline:
                 return front
-                    ? Shapes.Setback(2, _random.Next(1, 3), low: _random.Next(1, 3), high: _random.Next(6, 10), frontCells: 1, lot.Side)
+                    ? Shapes.Setback(2, 1, low: _random.Next(1, 3), high: _random.Next(6, 10), frontCells: 1, lot.Side)
                     : Shapes.Box(1, _random.Next(1, 3), _random.Next(4, 8));
             default:
                 var low = _random.Next(1, 3);
                 return front && _random.NextDouble() < 0.7
-                    ? Shapes.Setback(_random.Next(2, CellsPerLot + 1), depth, low, low + _random.Next(2, _plan.Layout == Layout.River ? 3 : 5), frontCells: 1, lot.Side)
+                    ? Shapes.Setback(2, depth, low, low + _random.Next(3, _plan.Layout == Layout.River ? 4 : 6), frontCells: 1, lot.Side)
                     : Shapes.Box(_random.Next(1, 3), _random.Next(1, 3), _random.Next(2, front ? 5 : 4));
         }
     }
@@ -241,7 +256,8 @@ public sealed class LevelBuilder
                     // A canal row holds only the bridges beside the course.
                     if (IsCanal(row) && column > 0) continue;
                     // Bridges and landmarks come first: the budget is theirs before any other lot's.
-                    var key = IsCanal(row) || _landmarks.ContainsKey((row, side)) && column == 0 ? -1 : column + _random.NextDouble() * InnerFirstJitter;
+                    // Then every other front lot, in a random order, so enemies find roofs all along the course.
+                    var key = IsCanal(row) || _landmarks.ContainsKey((row, side)) && column == 0 ? -2 : column == 0 ? -1 + _random.NextDouble() : column + _random.NextDouble() * InnerFirstJitter;
                     lots.Add((new Lot(row, side, column), key));
                 }
         }
@@ -264,10 +280,13 @@ public sealed class LevelBuilder
 
     private static Vector3 LotCentre(Lot lot, float rowCentreZ) => new(lot.Side * (lot.InnerEdge + LotSize / 2), 0, rowCentreZ);
 
-    /// <summary>The footprint's centre at a random whole-unit offset inside the lot, clear of its edges.</summary>
+    /// <summary>
+    /// The footprint's centre at a random whole-unit offset inside the lot, clear of its edges; front lots keep
+    /// their buildings at the edge toward the course, where the enemies on them stay within the sight's reach.
+    /// </summary>
     private Vector3 PlaceInLot(Lot lot, int width, int depth)
     {
-        var across = OffsetInLot(width * BlockBuilder.Size);
+        var across = lot.Column == 0 ? LotMargin + width * BlockBuilder.Size / 2 : OffsetInLot(width * BlockBuilder.Size);
         var along = OffsetInLot(depth * BlockBuilder.Size);
         return new Vector3(lot.Side * (lot.InnerEdge + across), 0, RowCentreZ(lot.Row) - LotSize / 2 + along);
     }
@@ -350,25 +369,32 @@ public sealed class LevelBuilder
             _plan = level._plan;
             _spots = [.. frontBuildings
                 .SelectMany(static b => b.Perches())
-                .Where(p => MathF.Abs(p.Position.X) <= EnemyMaxLateral && p.Position.Z >= 2 * LotSize && p.Position.Z <= _plan.CourseLength - LotSize / 2)
+                .Where(p => MathF.Abs(p.Position.X) <= EnemyMaxLateral && p.Position.Y <= EnemyMaxHeight && p.Position.Z <= _plan.CourseLength - LotSize / 2)
                 .Select(static p => new Spot(p.Position, p.StoreysAbove))];
             _spots.AddRange(MoverSpots());
-            var waveCount = _plan.Spawners.Sum(static waves => waves.Length);
-            var first = 2 * LotSize;
-            var span = _plan.CourseLength - 3 * LotSize;
-            var wave = 0;
+            // The waves come one after another; each takes the spots the aircraft will be a wake-up reach short
+            // of when the wave before it is done, so its enemies rise ahead of the aircraft, not beside or behind it.
+            var speed = _plan.CourseLength / FlySeconds;
+            var time = FirstWaveSeconds;
+            var haltZ = float.NaN;
+            // Short levels with few waves spread them over the course rather than packing them at its start.
+            var flown = _plan.Spawners.Take(_plan.FinalStand ? _plan.Spawners.Length - 1 : _plan.Spawners.Length).SelectMany(static w => w).ToList();
+            var room = (_plan.CourseLength - WakeDistance - 3 * WaveSpread - (_plan.FinalStand ? FinalStandFar : 0)) / speed - FirstWaveSeconds;
+            var pace = Math.Max(1f, room / flown.Sum(WaveSeconds));
             for (var s = 0; s < _plan.Spawners.Length; s++)
             {
                 var finalStand = _plan.FinalStand && s == _plan.Spawners.Length - 1;
+                if (finalStand) haltZ = speed * time;
                 var waves = new JsonArray();
-                var triggerZ = finalStand ? _plan.CourseLength - 2 * LotSize : float.NaN;
+                var triggerZ = finalStand ? haltZ + FinalStandRadius : float.NaN;
                 var movers = new List<string>();
                 foreach (var size in _plan.Spawners[s])
                 {
-                    var anchor = finalStand ? triggerZ - FinalStandRadius + (FinalStandNear + FinalStandFar) / 2 : first + (wave + 0.5f) * span / waveCount;
-                    wave++;
-                    var spots = Take(size, anchor, firstWave: waves.Count == 0,
-                        finalStand ? (triggerZ - FinalStandRadius + FinalStandNear, triggerZ - FinalStandRadius + FinalStandFar) : (float.MinValue, float.MaxValue));
+                    var anchor = finalStand ? haltZ + (FinalStandNear + FinalStandFar) / 2 : speed * time + WakeDistance;
+                    var range = finalStand ? (haltZ + FinalStandNear, haltZ + FinalStandFar) : (anchor - 2 * WaveSpread, anchor + 5 * WaveSpread);
+                    if (range.Item2 > _plan.CourseLength) throw new InvalidOperationException($"{_plan.Name}: the waves outlast the course; fewer waves, or a final stand.");
+                    var spots = Take(size, anchor, firstWave: waves.Count == 0, range);
+                    time += WaveSeconds(size) * pace;
                     // The spawner stands level with the nearest enemy of its first wave.
                     if (float.IsNaN(triggerZ)) triggerZ = spots[0].Position.Z;
                     var members = new JsonArray();
@@ -388,9 +414,14 @@ public sealed class LevelBuilder
                 Spawners.Add(spawner);
                 if (finalStand) _level._features.Add("final stand");
             }
-            PlaceHatches();
+            // Hatches wake on their own along the course, before a final stand's halt.
+            PlaceHatches(float.IsNaN(haltZ) ? _plan.CourseLength - 2 * LotSize : haltZ - LotSize);
             PlaceTurbines();
         }
+
+        /// <summary>How long a wave of <paramref name="size"/> keeps a quick player busy: the enemies' activations one after another, the last one's lock and its missile's flight.</summary>
+        private static float WaveSeconds(int size) =>
+            Skarnet.LevelBuilder.Props.EnemyAppearSeconds + (size - 1) * EnemyActivationSpacing + LockAndHitSeconds;
 
         private static float EnemyAppearDelay(Spot spot) => spot.Mover >= 0 ? MoverSeconds + Skarnet.LevelBuilder.Props.EnemyAppearSeconds : Skarnet.LevelBuilder.Props.EnemyAppearSeconds;
 
@@ -408,16 +439,23 @@ public sealed class LevelBuilder
             }
         }
 
+        /// <summary>The best free spots for a wave at <paramref name="anchor"/>, within <paramref name="range"/> along the course, widened a little where the city leaves a gap.</summary>
         private List<Spot> Take(int count, float anchor, bool firstWave, (float Min, float Max) range)
         {
             var chosen = new List<Spot>();
             for (var i = 0; i < count; i++)
             {
-                var spot = _spots
-                    .Where(s => (firstWave || s.Mover < 0) && s.Position.Z >= range.Min && s.Position.Z <= range.Max)
-                    .Where(s => _taken.All(t => Vector3.Distance(t, s.Position) >= EnemySpacing))
-                    .OrderBy(s => Cost(s, anchor)).FirstOrDefault()
-                    ?? throw new InvalidOperationException($"{_plan.Name}: no spot left for an enemy near z {anchor} ({_spots.Count} spots left, {_taken.Count} taken); raise the block budget or change the seed.");
+                Spot? spot = null;
+                for (var widen = 0; spot is null && widen <= MaxWidening; widen++)
+                {
+                    var (min, max) = (range.Min - widen * WaveSpread, range.Max + widen * WaveSpread);
+                    spot = _spots
+                        .Where(s => (firstWave || s.Mover < 0) && s.Position.Z >= min && s.Position.Z <= max)
+                        .Where(s => _taken.All(t => Vector3.Distance(t, s.Position) >= EnemySpacing))
+                        .OrderBy(s => Cost(s, anchor)).FirstOrDefault();
+                }
+                if (spot is null)
+                    throw new InvalidOperationException($"{_plan.Name}: no spot left for an enemy near z {anchor} (free: {string.Join(" ", _spots.Select(static s => (int)s.Position.Z))}); raise the block budget or change the seed.");
                 _taken.Add(spot.Position);
                 _spots.Remove(spot);
                 chosen.Add(spot);
@@ -456,12 +494,13 @@ public sealed class LevelBuilder
         }
 
         /// <summary>Hatches on free perches spread along the course, each with a one-enemy spawner of its own.</summary>
-        private void PlaceHatches()
+        private void PlaceHatches(float last)
         {
-            var span = _plan.CourseLength - 4 * LotSize;
+            var first = WakeDistance;
             for (var i = 0; i < _plan.Hatches; i++)
             {
-                var spot = Take(1, 2 * LotSize + (i + 0.5f) * span / _plan.Hatches, firstWave: false, (float.MinValue, float.MaxValue))[0];
+                var anchor = first + (i + 0.5f) * (last - first) / _plan.Hatches;
+                var spot = Take(1, anchor, firstWave: false, (anchor - 2 * LotSize, anchor + 2 * LotSize))[0];
                 var enemy = Place(spot, out _);
                 var waves = new JsonArray(new JsonObject { ["EnemyData"] = new JsonArray(Components.WaveEnemy(enemy, Skarnet.LevelBuilder.Props.EnemyAppearSeconds)) });
                 var number = i + 1;

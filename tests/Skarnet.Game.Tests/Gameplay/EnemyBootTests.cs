@@ -1,4 +1,5 @@
 using System.Numerics;
+using Modules.BuildingDestruction;
 using Modules.EventGroup;
 using Modules.LevelSpawner;
 using Modules.Skarnet.Components;
@@ -223,16 +224,31 @@ public sealed class EnemyBootTests : IDisposable
         Assert.Equal(1, Haptics(game).Count(HapticType.Failure));
     }
 
+    /// <summary>Every level of the catalogue, played quickly (completed) and not played at all (lost), and a slow player's round.</summary>
+    public static TheoryData<int, float, Outcome> PlayersOfEveryLevel()
+    {
+        var data = new TheoryData<int, float, Outcome>();
+        for (var level = 0; level < ShippedLevelsTests.CatalogueLevels().Count; level++)
+        {
+            data.Add(level, QuickReaction, Outcome.Completed);
+            data.Add(level, Idle, Outcome.Failed);
+        }
+        data.Add(2, 1.2f, Outcome.Completed);
+        data.Add(0, 2.6f, Outcome.Failed);
+        return data;
+    }
+
+    private const float QuickReaction = 0.4f;
+    private const float Idle = float.PositiveInfinity;
+
     /// <summary>
     /// A player who holds each enemy's frame <paramref name="reactionSeconds"/> after it activates: quick enough, every
-    /// wave of the level is woken, spawned and locked before the finish; too slow, an enemy fires first.
+    /// wave of the level is woken, spawned and locked before the finish, and the hits bring buildings down (more than
+    /// one block an explosion, and blocks that fall because what they stood on broke); too slow, or not playing at
+    /// all, an enemy fires first.
     /// </summary>
     [Theory]
-    [InlineData(0, 0.4f, Outcome.Completed)]
-    [InlineData(1, 0.4f, Outcome.Completed)]
-    [InlineData(2, 0.4f, Outcome.Completed)]
-    [InlineData(2, 1.2f, Outcome.Completed)]
-    [InlineData(0, 2.6f, Outcome.Failed)]
+    [MemberData(nameof(PlayersOfEveryLevel))]
     public void Locking_every_declared_enemy_in_time_completes_the_level_before_the_finish(int level, float reactionSeconds, Outcome expected)
     {
         var game = StartPlay(level);
@@ -241,6 +257,7 @@ public sealed class EnemyBootTests : IDisposable
         var activatedAt = new Dictionary<Entity, float>();
         var lastChance = new HashSet<Entity>();
         var config = Enemies(game);
+        var supported = All<Inc<Destructable>>(game).Where(static b => b.Get<Destructable>().Support is not null).ToList();
 
         for (var frame = 0; !Ended(game); frame++)
         {
@@ -269,6 +286,13 @@ public sealed class EnemyBootTests : IDisposable
             Assert.Equal(declared, activatedAt.Count);
             Assert.True(AircraftTransform(game).Position.Z < finish.Z - fly.WinDistance, "completed by the flight, not by the locks");
             Assert.Equal(1, Haptics(game).Count(HapticType.Success));
+            // The last bullets land after the round ends.
+            for (var i = 0; i < 3 * 60; i++) game.Frame();
+            var hits = game.World.Filter<Inc<Enemy, DesroyedTag>>().Count;
+            var broken = game.World.Filter<Inc<Destructable>, Exc<HP>>().Count;
+            var chained = supported.Count(static b => !b.Has<HP>() && b.Get<Destructable>().Support is null);
+            Assert.True(broken >= 2 * hits, $"{broken} blocks broken by {hits} hits");
+            Assert.True(chained >= 3, $"{chained} blocks fell because what they stood on broke");
         }
         else
         {
