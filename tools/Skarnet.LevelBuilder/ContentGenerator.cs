@@ -38,7 +38,7 @@ public static class ContentGenerator
         new("level_12", 12073, Themes.Harbour, Layout.Grid, CourseLength: 400, ColumnsPerSide: 2, BlockBudget: 420, Spawners: [[3, 3], [3, 2], [2, 2]], [Landmark.Tower, Landmark.Stadium], Movers: 2, FinalStand: true),
         new("level_13", 13079, Themes.Industrial, Layout.River, CourseLength: 416, ColumnsPerSide: 2, BlockBudget: 420, Spawners: [[3, 3], [3, 3], [2]], [Landmark.Tower, Landmark.Dome], Hatches: 2, Turbines: 3),
         new("level_14", 14083, Themes.Snow, Layout.Grid, CourseLength: 432, ColumnsPerSide: 2, BlockBudget: 432, Spawners: [[3, 3], [3, 3], [3, 3, 2]], [Landmark.Stadium, Landmark.Tower], Movers: 2, Hatches: 1, Turbines: 1, FinalStand: true),
-        new("level_15", 15091, Themes.Desert, Layout.Skyline, CourseLength: 448, ColumnsPerSide: 2, BlockBudget: 456, Spawners: [[3, 3], [3, 2], [3, 3, 3]], [Landmark.Tower, Landmark.Dome, Landmark.Stadium], Movers: 2, Hatches: 2, Turbines: 2, FinalStand: true),
+        new("level_15", 15091, Themes.Desert, Layout.Skyline, CourseLength: 448, ColumnsPerSide: 2, BlockBudget: 456, Spawners: [[3, 3], [3, 2], [3, 3]], [Landmark.Tower, Landmark.Dome, Landmark.Stadium], Movers: 2, Hatches: 3, Turbines: 2, FinalStand: true),
     ];
 
     public static IReadOnlyList<BuiltLevel> BuildLevels() => [.. Plans.Select(LevelBuilder.Build)];

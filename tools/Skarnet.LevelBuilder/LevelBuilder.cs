@@ -95,8 +95,8 @@ public sealed class LevelBuilder
     // The last spawner of a final stand wakes this near, and the aircraft halts there.
     private const float FinalStandRadius = 52f;
     // Seen from the halt, the final stand's enemies stand this far ahead of it, along the course.
-    private const float FinalStandNear = 24f;
-    private const float FinalStandFar = 76f;
+    private const float FinalStandNear = 40f;
+    private const float FinalStandFar = 90f;
     private const float TurbineVerge = 8.2f;
     // Spawners without a radius of their own wake at this distance (data/enemy_config's TriggerDistance).
     private const float WakeDistance = 75f;
@@ -105,7 +105,7 @@ public sealed class LevelBuilder
     // The first wave's spawner wakes this long after the start.
     private const float FirstWaveSeconds = 0.5f;
     // From an enemy's activation to its missile's hit, for a quick player: a reaction, the lock, the flight.
-    private const float LockAndHitSeconds = 2.3f;
+    private const float LockAndHitSeconds = 3f;
     // A wave's spots lie from twice this far behind its place to five times as far ahead.
     private const float WaveSpread = 10f;
     // A wave's range widens by up to this many spreads, each way, where the city leaves a gap.
@@ -380,7 +380,7 @@ public sealed class LevelBuilder
             // Short levels with few waves spread them over the course rather than packing them at its start.
             var flown = _plan.Spawners.Take(_plan.FinalStand ? _plan.Spawners.Length - 1 : _plan.Spawners.Length).SelectMany(static w => w).ToList();
             var room = (_plan.CourseLength - WakeDistance - 3 * WaveSpread - (_plan.FinalStand ? FinalStandFar : 0)) / speed - FirstWaveSeconds;
-            var pace = Math.Max(1f, room / flown.Sum(WaveSeconds));
+            var pace = Math.Max(1f, room / flown.Sum(static size => Skarnet.LevelBuilder.Props.EnemyAppearSeconds + (size - 1) * EnemyActivationSpacing + LockAndHitSeconds));
             for (var s = 0; s < _plan.Spawners.Length; s++)
             {
                 var finalStand = _plan.FinalStand && s == _plan.Spawners.Length - 1;
@@ -392,9 +392,8 @@ public sealed class LevelBuilder
                 {
                     var anchor = finalStand ? haltZ + (FinalStandNear + FinalStandFar) / 2 : speed * time + WakeDistance;
                     var range = finalStand ? (haltZ + FinalStandNear, haltZ + FinalStandFar) : (anchor - 2 * WaveSpread, anchor + 5 * WaveSpread);
-                    if (range.Item2 > _plan.CourseLength) throw new InvalidOperationException($"{_plan.Name}: the waves outlast the course; fewer waves, or a final stand.");
+                    if (range.Item1 > _plan.CourseLength - LotSize) throw new InvalidOperationException($"{_plan.Name}: the waves outlast the course; fewer waves, or a final stand.");
                     var spots = Take(size, anchor, firstWave: waves.Count == 0, range);
-                    time += WaveSeconds(size) * pace;
                     // The spawner stands level with the nearest enemy of its first wave.
                     if (float.IsNaN(triggerZ)) triggerZ = spots[0].Position.Z;
                     var members = new JsonArray();
@@ -405,6 +404,8 @@ public sealed class LevelBuilder
                         if (mover is not null) movers.Add(mover);
                         members.Add(Components.WaveEnemy(id, delay));
                     }
+                    // The wave is done when its last enemy, the last to activate, has been locked and hit.
+                    time += (EnemyAppearDelay(spots[^1]) + (spots.Count - 1) * EnemyActivationSpacing + LockAndHitSeconds) * pace;
                     waves.Add(new JsonObject { ["EnemyData"] = members });
                 }
                 var spawner = new SceneNode($"Spawner {Spawners.Count + 1}").At(0, 0, triggerZ);
@@ -418,10 +419,6 @@ public sealed class LevelBuilder
             PlaceHatches(float.IsNaN(haltZ) ? _plan.CourseLength - 2 * LotSize : haltZ - LotSize);
             PlaceTurbines();
         }
-
-        /// <summary>How long a wave of <paramref name="size"/> keeps a quick player busy: the enemies' activations one after another, the last one's lock and its missile's flight.</summary>
-        private static float WaveSeconds(int size) =>
-            Skarnet.LevelBuilder.Props.EnemyAppearSeconds + (size - 1) * EnemyActivationSpacing + LockAndHitSeconds;
 
         private static float EnemyAppearDelay(Spot spot) => spot.Mover >= 0 ? MoverSeconds + Skarnet.LevelBuilder.Props.EnemyAppearSeconds : Skarnet.LevelBuilder.Props.EnemyAppearSeconds;
 
