@@ -35,8 +35,10 @@ public sealed class Animator : SceneComponent, IFrameAdvanced
     private AnimatorController? _broken;
     private int _state = -1;
     private float _time;
-    // The state's time up to which its events have been called; below 0 on entering it, so events at 0 come too.
-    private float _eventTime = -1f;
+    // The state's time up to which its events have been called; just below 0 on entering it, so events at 0 come
+    // too (and a looping clip counts no loop before its first).
+    private const float BeforeStart = -1e-6f;
+    private float _eventTime = BeforeStart;
     private bool _posePending;
 
     public AnimatorController? Controller
@@ -102,7 +104,7 @@ public sealed class Animator : SceneComponent, IFrameAdvanced
         }
         _state = index;
         _time = normalizedTime * _controller.DurationOf(index);
-        _eventTime = _time > 0f ? _time : -1f;
+        _eventTime = _time > 0f ? _time : BeforeStart;
         _posePending = true;
     }
 
@@ -152,7 +154,7 @@ public sealed class Animator : SceneComponent, IFrameAdvanced
         if (!Bind() || _controller!.States.Length == 0) return;
         _state = 0;
         _time = 0f;
-        _eventTime = -1f;
+        _eventTime = BeforeStart;
         _posePending = true;
     }
 
@@ -173,7 +175,7 @@ public sealed class Animator : SceneComponent, IFrameAdvanced
             if (transition.TriggerIndex >= 0) _triggers[transition.TriggerIndex] = false;
             _state = transition.ToIndex;
             _time = 0f;
-            _eventTime = -1f;
+            _eventTime = BeforeStart;
             return true;
         }
         return false;
