@@ -90,8 +90,8 @@ public sealed class LevelBuilder
     private const float MoverHeight = 10f;
     private const float MoverSeconds = 1.5f;
     private const float MoverFarOut = 44f;
-    // A hatch opens this far out, before the default reach of the spawners.
-    private const float HatchRadius = 62f;
+    // A hatch opens this far out, a little before the default reach of the spawners.
+    private const float HatchRadius = 80f;
     // The last spawner of a final stand wakes this near, and the aircraft halts there.
     private const float FinalStandRadius = 52f;
     // Seen from the halt, the final stand's enemies stand this far ahead of it, along the course.

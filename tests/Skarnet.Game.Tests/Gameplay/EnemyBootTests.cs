@@ -12,6 +12,7 @@ using Skarnet.Engine;
 using Skarnet.Engine.Animation;
 using Skarnet.Engine.Device;
 using Skarnet.Engine.Logging;
+using Skarnet.Engine.Physics;
 using Skarnet.Engine.Preferences;
 using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Scenes;
@@ -185,11 +186,15 @@ public sealed class EnemyBootTests : IDisposable
         RunUntil(game, () => enemy.Has<DesroyedTag>(), 3f, "The hit");
         Assert.False(bullet.IsAlive());
         Assert.True(Vector3.Distance(Explosion(game)!.Transform.Position, enemyAt) < 1e-3f);
-        // The explosion took the enemy's hit points: its body is gone and its head turns no more.
-        Assert.False(body.SceneObject.ActiveSelf);
-        var lastLook = head.Rotation;
+        // The explosion took the enemy's hit points: it burst apart (its head thrown to physics, its lamp out, its
+        // base slumping), and its head, tumbling, no longer turns to the aircraft.
+        Assert.False(body.Find("Lamp")!.SceneObject.ActiveSelf);
+        Assert.False(head.SceneObject.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.Equal("Wreck", enemy.Get<CorvelView>().SceneObject.GetComponent<Animator>()!.CurrentStateName);
+        var headStood = head.Position;
         for (var i = 0; i < 30; i++) game.Frame();
-        Assert.Equal(lastLook, head.Rotation);
+        Assert.True(Vector3.Distance(headStood, head.Position) > 1f, "the head was not thrown");
+        Assert.True(Vector3.Dot(head.Forward, Vector3.Normalize(AircraftTransform(game).Position - head.Position)) < 0.999f, "the thrown head still faces the aircraft");
         Assert.Equal(1, Haptics(game).Count(HapticType.MediumImpact));
         // Locked before its first shot, it never fired.
         Assert.Empty(BulletsAt(game, Aircraft(game)));
