@@ -72,7 +72,8 @@ public sealed class ShippedLevelDestructionTests : IDisposable
         Assert.All(farBlocks, static b => Assert.Equal(1f, b.Get<HP>().Amount));
         Assert.All(farBlocks, static b => Assert.All(Chunks(b), static c => Assert.False(c.ActiveSelf)));
 
-        for (var frame = 0; frame < 6 * 60; frame++) game.Frame();
+        // Taller buildings throw their fragments further: they get ten seconds to settle.
+        for (var frame = 0; frame < 10 * 60; frame++) game.Frame();
 
         var thrownChunks = buildingBlocks.Except(reached).SelectMany(Chunks).ToList();
         var chunks = starts.Keys.ToList();
