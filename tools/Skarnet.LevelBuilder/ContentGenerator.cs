@@ -24,21 +24,21 @@ public static class ContentGenerator
     /// </summary>
     public static IReadOnlyList<LevelPlan> Plans { get; } =
     [
-        new("level_01", 1101, Themes.Downtown, Layout.Grid, CourseLength: 208, ColumnsPerSide: 2, BlockBudget: 180, Spawners: [[1], [1, 1]], None),
-        new("level_02", 2207, Themes.Downtown, Layout.Grid, CourseLength: 240, ColumnsPerSide: 2, BlockBudget: 228, Spawners: [[2], [1, 1]], None, Turbines: 1),
-        new("level_03", 3313, Themes.Harbour, Layout.River, CourseLength: 256, ColumnsPerSide: 2, BlockBudget: 252, Spawners: [[1, 2], [2]], None, Hatches: 1),
-        new("level_04", 4421, Themes.Industrial, Layout.Grid, CourseLength: 272, ColumnsPerSide: 2, BlockBudget: 276, Spawners: [[2, 2], [2]], [Landmark.Dome], Movers: 1, Turbines: 2),
-        new("level_05", 5531, Themes.Snow, Layout.Terraces, CourseLength: 288, ColumnsPerSide: 2, BlockBudget: 312, Spawners: [[2, 1], [2, 2]], [Landmark.Tower]),
-        new("level_06", 6637, Themes.Desert, Layout.Skyline, CourseLength: 304, ColumnsPerSide: 2, BlockBudget: 348, Spawners: [[2, 2], [1, 2], [1]], [Landmark.Stadium], Movers: 1, Hatches: 1),
-        new("level_07", 7741, Themes.Downtown, Layout.Skyline, CourseLength: 320, ColumnsPerSide: 2, BlockBudget: 372, Spawners: [[2, 2], [2, 2]], [Landmark.Tower], Movers: 2, Turbines: 1),
-        new("level_08", 8849, Themes.Harbour, Layout.River, CourseLength: 336, ColumnsPerSide: 2, BlockBudget: 360, Spawners: [[2, 2], [2, 1], [3]], [Landmark.Dome], Hatches: 1, FinalStand: true),
-        new("level_09", 9953, Themes.Industrial, Layout.Terraces, CourseLength: 352, ColumnsPerSide: 2, BlockBudget: 384, Spawners: [[2, 3], [3, 2]], [Landmark.Stadium], Movers: 1, Turbines: 3),
-        new("level_10", 10061, Themes.Snow, Layout.Skyline, CourseLength: 368, ColumnsPerSide: 2, BlockBudget: 408, Spawners: [[3, 2], [2, 3], [2]], [Landmark.Tower, Landmark.Dome], Movers: 2, Hatches: 1),
-        new("level_11", 11071, Themes.Desert, Layout.Terraces, CourseLength: 384, ColumnsPerSide: 2, BlockBudget: 408, Spawners: [[3, 3], [2, 3], [2]], [Landmark.Dome], Hatches: 2, Turbines: 2),
-        new("level_12", 12073, Themes.Harbour, Layout.Grid, CourseLength: 400, ColumnsPerSide: 2, BlockBudget: 420, Spawners: [[3, 3], [3, 2], [2, 2]], [Landmark.Tower, Landmark.Stadium], Movers: 2, FinalStand: true),
-        new("level_13", 13079, Themes.Industrial, Layout.River, CourseLength: 416, ColumnsPerSide: 2, BlockBudget: 420, Spawners: [[3, 3], [3, 3], [2]], [Landmark.Tower, Landmark.Dome], Hatches: 2, Turbines: 3),
-        new("level_14", 14083, Themes.Snow, Layout.Grid, CourseLength: 432, ColumnsPerSide: 2, BlockBudget: 432, Spawners: [[3, 3], [3, 3], [3, 3, 2]], [Landmark.Stadium, Landmark.Tower], Movers: 2, Hatches: 1, Turbines: 1, FinalStand: true),
-        new("level_15", 15091, Themes.Desert, Layout.Skyline, CourseLength: 448, ColumnsPerSide: 2, BlockBudget: 456, Spawners: [[3, 3], [3, 2], [3, 3]], [Landmark.Tower, Landmark.Dome, Landmark.Stadium], Movers: 2, Hatches: 3, Turbines: 2, FinalStand: true),
+        new("level_01", 1101, Themes.Downtown, Layout.Grid, CourseLength: 208, ColumnsPerSide: 2, BlockBudget: 150, Spawners: [[1], [1, 1]], None),
+        new("level_02", 2207, Themes.Downtown, Layout.Grid, CourseLength: 240, ColumnsPerSide: 2, BlockBudget: 190, Spawners: [[2], [1, 1]], None, Turbines: 1),
+        new("level_03", 3313, Themes.Harbour, Layout.River, CourseLength: 256, ColumnsPerSide: 2, BlockBudget: 210, Spawners: [[1, 2], [2]], None, Hatches: 1),
+        new("level_04", 4421, Themes.Industrial, Layout.Grid, CourseLength: 272, ColumnsPerSide: 2, BlockBudget: 230, Spawners: [[2, 2], [2]], [Landmark.Dome], Movers: 1, Turbines: 2),
+        new("level_05", 5531, Themes.Snow, Layout.Terraces, CourseLength: 288, ColumnsPerSide: 2, BlockBudget: 260, Spawners: [[2, 1], [2, 2]], [Landmark.Tower]),
+        new("level_06", 6637, Themes.Desert, Layout.Skyline, CourseLength: 304, ColumnsPerSide: 2, BlockBudget: 290, Spawners: [[2, 2], [1, 2], [1]], [Landmark.Stadium], Movers: 1, Hatches: 1),
+        new("level_07", 7741, Themes.Downtown, Layout.Skyline, CourseLength: 320, ColumnsPerSide: 2, BlockBudget: 310, Spawners: [[2, 2], [2, 2]], [Landmark.Tower], Movers: 2, Turbines: 1),
+        new("level_08", 8849, Themes.Harbour, Layout.River, CourseLength: 336, ColumnsPerSide: 2, BlockBudget: 300, Spawners: [[2, 2], [2, 1], [3]], [Landmark.Dome], Hatches: 1, FinalStand: true),
+        new("level_09", 9953, Themes.Industrial, Layout.Terraces, CourseLength: 352, ColumnsPerSide: 2, BlockBudget: 320, Spawners: [[2, 3], [3, 2]], [Landmark.Stadium], Movers: 1, Turbines: 3),
+        new("level_10", 10061, Themes.Snow, Layout.Skyline, CourseLength: 368, ColumnsPerSide: 2, BlockBudget: 340, Spawners: [[3, 2], [2, 3], [2]], [Landmark.Tower, Landmark.Dome], Movers: 2, Hatches: 1),
+        new("level_11", 11071, Themes.Desert, Layout.Terraces, CourseLength: 384, ColumnsPerSide: 2, BlockBudget: 340, Spawners: [[3, 3], [2, 3], [2]], [Landmark.Dome], Hatches: 2, Turbines: 2),
+        new("level_12", 12073, Themes.Harbour, Layout.Grid, CourseLength: 400, ColumnsPerSide: 2, BlockBudget: 350, Spawners: [[3, 3], [3, 2], [2, 2]], [Landmark.Tower, Landmark.Stadium], Movers: 2, FinalStand: true),
+        new("level_13", 13079, Themes.Industrial, Layout.River, CourseLength: 416, ColumnsPerSide: 2, BlockBudget: 350, Spawners: [[3, 3], [3, 3], [2]], [Landmark.Tower, Landmark.Dome], Hatches: 2, Turbines: 3),
+        new("level_14", 14083, Themes.Snow, Layout.Grid, CourseLength: 432, ColumnsPerSide: 2, BlockBudget: 400, Spawners: [[3, 3], [3, 3], [3, 3, 2]], [Landmark.Stadium, Landmark.Tower], Movers: 2, Hatches: 1, Turbines: 1, FinalStand: true),
+        new("level_15", 15091, Themes.Desert, Layout.Skyline, CourseLength: 448, ColumnsPerSide: 2, BlockBudget: 380, Spawners: [[3, 3], [3, 2], [3, 3]], [Landmark.Tower, Landmark.Dome, Landmark.Stadium], Movers: 2, Hatches: 3, Turbines: 2, FinalStand: true),
     ];
 
     public static IReadOnlyList<BuiltLevel> BuildLevels() => [.. Plans.Select(LevelBuilder.Build)];
