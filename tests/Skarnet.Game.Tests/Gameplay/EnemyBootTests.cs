@@ -51,6 +51,9 @@ public sealed class EnemyBootTests : IDisposable
 
     private static Transform AircraftTransform(ShippedGameLaunch game) => Aircraft(game).Get<CorvelView>().Transform;
 
+    /// <summary>A section of the level on screen: the aircraft stands in its "Start".</summary>
+    private static Transform LevelSection(ShippedGameLaunch game, string name) => AircraftTransform(game).Parent!.Parent!.Find(name)!;
+
     private static EnemyConfig Enemies(ShippedGameLaunch game) => game.Runtime.Content.LoadAsset<EnemyConfig>("data/enemy_config");
 
     private static RecordedFeedback Haptics(ShippedGameLaunch game) => (RecordedFeedback)game.Runtime.Haptics;
@@ -148,6 +151,82 @@ public sealed class EnemyBootTests : IDisposable
         // It has risen out of its roof.
         Assert.Equal("Appear", enemyObject.GetComponent<Animator>()!.CurrentStateName);
         Assert.Equal(Vector3.Zero, enemyObject.Transform.Find("Body")!.LocalPosition);
+        Assert.Empty(game.Problems);
+    }
+
+    [Fact]
+    public void A_roof_hatch_opens_as_the_aircraft_nears_and_the_end_of_its_opening_sends_up_its_enemy()
+    {
+        const int levelWithAHatch = 2;
+        Entity hatch = default;
+        // Only the hatch: the spawners are taken away, so no other wave spawns anything meanwhile.
+        var game = StartPlay(levelWithAHatch, game =>
+        {
+            hatch = All<Inc<AnimationTrigger, EnemySpawner>>(game).First();
+            foreach (var other in All<Inc<EnemySpawner>>(game)) if (other != hatch) other.Destroy();
+        });
+        var hatchObject = hatch.Get<CorvelView>().Transform;
+        var animator = hatchObject.SceneObject.GetComponent<Animator>()!;
+        var enemyObject = hatch.Get<EnemySpawner>().Enemies[0].EnemyData[0].Target!.SceneObject;
+
+        RunUntil(game, () => hatch.Has<ActiveTag>(), 40f, "The hatch's wake-up");
+        var openedAt = game.Runtime.Time.Time;
+        Assert.True(game.World.Filter<Inc<ShowTarget>>().IsEmpty);
+        RunUntil(game, () => !game.World.Filter<Inc<ShowTarget>>().IsEmpty, 2f, "The hatch's wave");
+
+        // The wave came when the doors stood open, at the end of the opening clip.
+        Assert.Equal("Open", animator.CurrentStateName);
+        Assert.InRange(game.Runtime.Time.Time - openedAt, 0.6f, 0.9f);
+        Assert.True(MathF.Abs(hatchObject.Find("Door Left")!.LocalEulerAngles.Z) > 90f, "the doors are not open");
+        Assert.Same(enemyObject, game.World.Filter<Inc<ShowTarget, CorvelView>>().First().Get<CorvelView>().SceneObject);
+        Assert.Equal(1, hatch.Get<EnemySpawner>().CurrentActive);
+        Assert.Empty(game.Problems);
+    }
+
+    [Fact]
+    public void A_lift_carries_its_enemy_to_its_end_when_its_spawner_s_first_wave_comes()
+    {
+        const int levelWithALift = 3;
+        Entity spawner = default;
+        // Only the lift's spawner: the others are taken away, so nothing shoots the aircraft before it gets there.
+        var game = StartPlay(levelWithALift, game =>
+        {
+            spawner = All<Inc<EnemySpawner, MoveToPointRef>>(game).Single();
+            foreach (var other in All<Inc<EnemySpawner>>(game)) if (other != spawner) other.Destroy();
+        });
+        var lift = LevelSection(game, "Movers").Children.First(static m => m.SceneObject.Name.StartsWith("Lift", StringComparison.Ordinal));
+        var end = lift.Parent!.Find($"{lift.SceneObject.Name} End")!.Position;
+        var mover = lift.SceneObject.GetComponent<Modules.Skarnet.MoveToPointBehavior>()!;
+        var waiting = lift.Position;
+
+        RunUntil(game, () => spawner.Has<ActiveTag>(), 30f, "The lift's spawner's wake-up");
+        Assert.Equal(waiting, lift.Position);
+        for (var i = 0; i < (mover.Duration + 0.2f) * 60; i++) game.Frame();
+
+        Assert.True(Vector3.Distance(end, lift.Position) < 1e-3f, $"the lift stands at {lift.Position}, its end is {end}");
+        Assert.Empty(game.Problems);
+    }
+
+    [Fact]
+    public void A_turbine_spins_while_it_stands_and_an_explosion_at_its_mast_throws_its_rotor_off()
+    {
+        const int levelWithATurbine = 1;
+        var game = StartPlay(levelWithATurbine);
+        var turbine = LevelSection(game, "Props").Children.First(static p => p.SceneObject.Name.StartsWith("Turbine", StringComparison.Ordinal));
+        var rotor = turbine.Find("Rotor")!;
+        var body = rotor.SceneObject.GetComponent<Skarnet.Engine.Physics.RigidBody>()!;
+        var before = rotor.Rotation;
+        // Two frames hold at least one physics step.
+        game.Frame();
+        game.Frame();
+        Assert.NotEqual(before, rotor.Rotation);
+
+        game.World.NewEntity().Get<Modules.BuildingDestruction.ExplosionCenterSignal>().Point = turbine.Position + new Vector3(0, 6, 0);
+        game.Frame();
+        Assert.False(body.IsKinematic);
+        var stood = rotor.Position;
+        for (var i = 0; i < 30; i++) game.Frame();
+        Assert.True(Vector3.Distance(stood, rotor.Position) > 1f, "the rotor was not thrown");
         Assert.Empty(game.Problems);
     }
 
