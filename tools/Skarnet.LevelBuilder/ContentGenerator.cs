@@ -34,11 +34,11 @@ public static class ContentGenerator
         new("level_08", 8849, Themes.Harbour, Layout.River, CourseLength: 336, ColumnsPerSide: 2, BlockBudget: 300, Spawners: [[2, 2], [2, 1], [3]], [Landmark.Dome], Hatches: 1, FinalStand: true),
         new("level_09", 9953, Themes.Industrial, Layout.Terraces, CourseLength: 352, ColumnsPerSide: 2, BlockBudget: 320, Spawners: [[2, 3], [3, 2]], [Landmark.Stadium], Movers: 1, Turbines: 3),
         new("level_10", 10061, Themes.Snow, Layout.Skyline, CourseLength: 368, ColumnsPerSide: 2, BlockBudget: 340, Spawners: [[3, 2], [2, 3], [2]], [Landmark.Tower, Landmark.Dome], Movers: 2, Hatches: 1),
-        new("level_11", 11071, Themes.Desert, Layout.Terraces, CourseLength: 384, ColumnsPerSide: 2, BlockBudget: 340, Spawners: [[3, 3], [2, 3], [2]], [Landmark.Dome], Hatches: 2, Turbines: 2),
+        new("level_11", 11071, Themes.Desert, Layout.Terraces, CourseLength: 384, ColumnsPerSide: 2, BlockBudget: 340, Spawners: [[3, 3], [2, 3]], [Landmark.Dome], Hatches: 2, Turbines: 2),
         new("level_12", 12073, Themes.Harbour, Layout.Grid, CourseLength: 400, ColumnsPerSide: 2, BlockBudget: 350, Spawners: [[3, 3], [3, 2], [2, 2]], [Landmark.Tower, Landmark.Stadium], Movers: 2, FinalStand: true),
-        new("level_13", 13079, Themes.Industrial, Layout.River, CourseLength: 416, ColumnsPerSide: 2, BlockBudget: 350, Spawners: [[3, 3], [3, 3], [2]], [Landmark.Tower, Landmark.Dome], Hatches: 2, Turbines: 3),
-        new("level_14", 14083, Themes.Snow, Layout.Grid, CourseLength: 432, ColumnsPerSide: 2, BlockBudget: 400, Spawners: [[3, 3], [3, 3], [3, 3, 2]], [Landmark.Stadium, Landmark.Tower], Movers: 2, Hatches: 1, Turbines: 1, FinalStand: true),
-        new("level_15", 15091, Themes.Desert, Layout.Skyline, CourseLength: 448, ColumnsPerSide: 2, BlockBudget: 380, Spawners: [[3, 3], [3, 2], [3, 3]], [Landmark.Tower, Landmark.Dome, Landmark.Stadium], Movers: 2, Hatches: 3, Turbines: 2, FinalStand: true),
+        new("level_13", 13079, Themes.Industrial, Layout.River, CourseLength: 416, ColumnsPerSide: 2, BlockBudget: 350, Spawners: [[3, 3], [2, 2], [3, 3]], [Landmark.Tower, Landmark.Dome], Hatches: 1, Turbines: 3, FinalStand: true),
+        new("level_14", 14083, Themes.Snow, Layout.Grid, CourseLength: 432, ColumnsPerSide: 2, BlockBudget: 400, Spawners: [[3, 3], [3, 3], [2, 2]], [Landmark.Stadium, Landmark.Tower], Movers: 2, Hatches: 1, Turbines: 1, FinalStand: true),
+        new("level_15", 15091, Themes.Desert, Layout.Skyline, CourseLength: 448, ColumnsPerSide: 2, BlockBudget: 380, Spawners: [[3, 3], [3, 2], [2, 2]], [Landmark.Tower, Landmark.Dome, Landmark.Stadium], Movers: 2, Hatches: 1, Turbines: 2, FinalStand: true),
     ];
 
     public static IReadOnlyList<BuiltLevel> BuildLevels() => [.. Plans.Select(LevelBuilder.Build)];

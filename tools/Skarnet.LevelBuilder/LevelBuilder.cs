@@ -90,8 +90,9 @@ public sealed class LevelBuilder
     private const float MoverHeight = 10f;
     private const float MoverSeconds = 1.5f;
     private const float MoverFarOut = 44f;
-    // A hatch opens this far out, a little before the default reach of the spawners.
+    // A hatch opens this far out, a little before the default reach of the spawners, and takes this long.
     private const float HatchRadius = 80f;
+    private const float HatchOpenSeconds = 0.7f;
     // The last spawner of a final stand wakes this near, and the aircraft halts there.
     private const float FinalStandRadius = 52f;
     // Seen from the halt, the final stand's enemies stand this far ahead of it, along the course.
@@ -380,7 +381,9 @@ public sealed class LevelBuilder
             // Short levels with few waves spread them over the course rather than packing them at its start.
             var flown = _plan.Spawners.Take(_plan.FinalStand ? _plan.Spawners.Length - 1 : _plan.Spawners.Length).SelectMany(static w => w).ToList();
             var room = (_plan.CourseLength - WakeDistance - 3 * WaveSpread - (_plan.FinalStand ? FinalStandFar : 0)) / speed - FirstWaveSeconds;
-            var pace = Math.Max(1f, room / flown.Sum(static size => Skarnet.LevelBuilder.Props.EnemyAppearSeconds + (size - 1) * EnemyActivationSpacing + LockAndHitSeconds));
+            var (hatches, flownWaves) = (0, 0);
+            var pace = Math.Max(1f, room / (flown.Sum(static size => Skarnet.LevelBuilder.Props.EnemyAppearSeconds + (size - 1) * EnemyActivationSpacing + LockAndHitSeconds)
+                + _plan.Hatches * (HatchOpenSeconds + Skarnet.LevelBuilder.Props.EnemyAppearSeconds + LockAndHitSeconds)));
             for (var s = 0; s < _plan.Spawners.Length; s++)
             {
                 var finalStand = _plan.FinalStand && s == _plan.Spawners.Length - 1;
@@ -390,10 +393,20 @@ public sealed class LevelBuilder
                 var movers = new List<string>();
                 foreach (var size in _plan.Spawners[s])
                 {
+                    // Hatches take their turns between the flown waves, spread evenly: each wakes a hatch's reach
+                    // ahead of the aircraft and keeps the player busy for a wave of one.
+                    while (!finalStand && hatches < _plan.Hatches && flownWaves >= (hatches + 1) * flown.Count / (_plan.Hatches + 1f) - 1)
+                    {
+                        var hatch = PlaceHatch(speed * time + HatchRadius);
+                        time += (HatchOpenSeconds + EnemyAppearDelay(hatch) + LockAndHitSeconds) * pace;
+                        hatches++;
+                    }
+                    if (!finalStand) flownWaves++;
                     var anchor = finalStand ? haltZ + (FinalStandNear + FinalStandFar) / 2 : speed * time + WakeDistance;
                     var range = finalStand ? (haltZ + FinalStandNear, haltZ + FinalStandFar) : (anchor - 2 * WaveSpread, anchor + 5 * WaveSpread);
                     if (range.Item1 > _plan.CourseLength - LotSize) throw new InvalidOperationException($"{_plan.Name}: the waves outlast the course; fewer waves, or a final stand.");
-                    var spots = Take(size, anchor, firstWave: waves.Count == 0, range);
+                    // A final stand's enemies all stand ahead of the halted aircraft, never beside it.
+                    var spots = Take(size, anchor, firstWave: waves.Count == 0, range, widenBack: !finalStand);
                     // The spawner stands level with the nearest enemy of its first wave.
                     if (float.IsNaN(triggerZ)) triggerZ = spots[0].Position.Z;
                     var members = new JsonArray();
@@ -415,8 +428,6 @@ public sealed class LevelBuilder
                 Spawners.Add(spawner);
                 if (finalStand) _level._features.Add("final stand");
             }
-            // Hatches wake on their own along the course, before a final stand's halt.
-            PlaceHatches(float.IsNaN(haltZ) ? _plan.CourseLength - 2 * LotSize : haltZ - LotSize);
             PlaceTurbines();
         }
 
@@ -436,8 +447,11 @@ public sealed class LevelBuilder
             }
         }
 
-        /// <summary>The best free spots for a wave at <paramref name="anchor"/>, within <paramref name="range"/> along the course, widened a little where the city leaves a gap.</summary>
-        private List<Spot> Take(int count, float anchor, bool firstWave, (float Min, float Max) range)
+        /// <summary>
+        /// The best free spots for a wave at <paramref name="anchor"/>, within <paramref name="range"/> along the
+        /// course, widened a little where the city leaves a gap (only forward, unless <paramref name="widenBack"/>).
+        /// </summary>
+        private List<Spot> Take(int count, float anchor, bool firstWave, (float Min, float Max) range, bool widenBack = true)
         {
             var chosen = new List<Spot>();
             for (var i = 0; i < count; i++)
@@ -445,7 +459,7 @@ public sealed class LevelBuilder
                 Spot? spot = null;
                 for (var widen = 0; spot is null && widen <= MaxWidening; widen++)
                 {
-                    var (min, max) = (range.Min - widen * WaveSpread, range.Max + widen * WaveSpread);
+                    var (min, max) = (range.Min - (widenBack ? widen * WaveSpread : 0), range.Max + widen * WaveSpread);
                     spot = _spots
                         .Where(s => (firstWave || s.Mover < 0) && s.Position.Z >= min && s.Position.Z <= max)
                         .Where(s => _taken.All(t => Vector3.Distance(t, s.Position) >= EnemySpacing))
@@ -490,20 +504,17 @@ public sealed class LevelBuilder
             return id;
         }
 
-        /// <summary>Hatches on free perches spread along the course, each with a one-enemy spawner of its own.</summary>
-        private void PlaceHatches(float last)
+        /// <summary>A hatch on the free perch nearest <paramref name="anchor"/>, with a one-enemy spawner of its own.</summary>
+        private Spot PlaceHatch(float anchor)
         {
-            var first = WakeDistance;
-            for (var i = 0; i < _plan.Hatches; i++)
-            {
-                var anchor = first + (i + 0.5f) * (last - first) / _plan.Hatches;
-                var spot = Take(1, anchor, firstWave: false, (anchor - 2 * LotSize, anchor + 2 * LotSize))[0];
-                var enemy = Place(spot, out _);
-                var waves = new JsonArray(new JsonObject { ["EnemyData"] = new JsonArray(Components.WaveEnemy(enemy, Skarnet.LevelBuilder.Props.EnemyAppearSeconds)) });
-                var number = i + 1;
-                Props.Add(Skarnet.LevelBuilder.Props.Hatch($"Hatch {number}", $"hatch_{number}", HatchRadius, _plan.Theme.Prop, waves).At(spot.Position));
-                _level._features.Add("hatch");
-            }
+            var spot = Take(1, anchor, firstWave: false, (anchor - 2 * WaveSpread, anchor + 5 * WaveSpread))[0];
+            var enemy = Place(spot, out _);
+            var waves = new JsonArray(new JsonObject { ["EnemyData"] = new JsonArray(Components.WaveEnemy(enemy, Skarnet.LevelBuilder.Props.EnemyAppearSeconds)) });
+            // Turbines come after the hatches, so the props so far are hatches.
+            var number = Props.Count + 1;
+            Props.Add(Skarnet.LevelBuilder.Props.Hatch($"Hatch {number}", $"hatch_{number}", HatchRadius, _plan.Theme.Prop, waves).At(spot.Position));
+            _level._features.Add("hatch");
+            return spot;
         }
 
         /// <summary>Turbines on the verge beside the front-most roof enemies, where those enemies' explosions reach them.</summary>
