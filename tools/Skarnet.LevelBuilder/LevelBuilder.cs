@@ -403,7 +403,8 @@ public sealed class LevelBuilder
                     }
                     if (!finalStand) flownWaves++;
                     var anchor = finalStand ? haltZ + (FinalStandNear + FinalStandFar) / 2 : speed * time + WakeDistance;
-                    var range = finalStand ? (haltZ + FinalStandNear, haltZ + FinalStandFar) : (anchor - 2 * WaveSpread, anchor + 5 * WaveSpread);
+                    // The halted aircraft sees far: each later wave of a final stand may stand further off.
+                    var range = finalStand ? (haltZ + FinalStandNear, haltZ + FinalStandFar + 2 * WaveSpread * waves.Count) : (anchor - 2 * WaveSpread, anchor + 5 * WaveSpread);
                     if (range.Item1 > _plan.CourseLength - LotSize) throw new InvalidOperationException($"{_plan.Name}: the waves outlast the course; fewer waves, or a final stand.");
                     // A final stand's enemies all stand ahead of the halted aircraft, never beside it.
                     var spots = Take(size, anchor, firstWave: waves.Count == 0, range, widenBack: !finalStand);
