@@ -5,7 +5,9 @@ namespace Skarnet.Desktop.Tests;
 /// <summary>A whole headless session played by the autoplayer, read back from the analytics file it leaves.</summary>
 public sealed class AutoplaySessionTests : IDisposable
 {
-    private static readonly string[] Catalogue = ["levels/level_01", "levels/level_02", "levels/level_03"];
+    // The shipped catalogue, as the executable beside the tests reads it.
+    private static readonly string[] Catalogue = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "data", "levels.json")))
+        .RootElement.GetProperty("fields").GetProperty("Levels").EnumerateArray().Select(static l => l.GetString()!).ToArray();
     // The shipped pacing: no interstitial below the fourth level, none within 30 s of the last.
     private const int FirstLevelWithInterstitials = 4;
 
@@ -21,11 +23,11 @@ public sealed class AutoplaySessionTests : IDisposable
     }
 
     [Fact]
-    public void A_played_session_reports_every_level_start_and_finish_and_shows_interstitials_only_at_the_paced_levels()
+    public void A_played_session_completes_every_level_in_order_and_shows_interstitials_only_at_the_paced_levels()
     {
         var data = _folder.Combine("data");
 
-        var (exitCode, _, error) = SkarnetProcess.Run(_folder.Path, "--headless", "--autoplay", "--seconds", "330", "--data-dir", data);
+        var (exitCode, _, error) = SkarnetProcess.Run(_folder.Path, "--headless", "--autoplay", "--seconds", "900", "--data-dir", data);
 
         Assert.True(exitCode == 0, error);
         var events = File.ReadAllLines(Path.Combine(data, "analytics", "events.jsonl"))
@@ -71,7 +73,7 @@ public sealed class AutoplaySessionTests : IDisposable
             }
         }
 
-        Assert.True(completed >= 6, $"{completed} levels completed");
+        Assert.True(completed >= Catalogue.Length, $"{completed} of {Catalogue.Length} levels completed");
         Assert.InRange(interstitialsShown, 1, completed - FirstLevelWithInterstitials + 1);
         Assert.Contains("Interstitial dismissed", error);
     }

@@ -134,6 +134,51 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(-1f, late.Panel.LocalPosition.Y);
     }
 
+    /// <summary>Counts the calls an animation event makes on it.</summary>
+    private sealed class Receiver : SceneComponent
+    {
+        public int Calls;
+
+        public void Ring() => Calls++;
+    }
+
+    [Theory]
+    [InlineData(false, 0.5f, 1)]
+    [InlineData(true, 0.5f, 2)]
+    [InlineData(false, 0f, 1)]
+    public void A_clip_event_calls_its_method_on_the_animator_s_object_once_its_play_passes_the_event_s_time(bool loop, float at, int callsInTwoSeconds)
+    {
+        var clip = ShowClip(loop);
+        clip.Events = [new AnimationEvent { Time = at, Function = nameof(Receiver.Ring) }];
+        var controller = new AnimatorController { Name = "events", States = [new AnimatorState { Name = "Show", Clip = clip }] };
+        var root = new SceneObject("Screen");
+        root.AddComponent<Receiver>();
+        new SceneObject("Panel").Transform.SetParent(root.Transform, worldPositionStays: false);
+        root.AddComponent<Animator>().Controller = controller;
+        var live = _t.Runtime.Instantiate(root);
+        var receiver = live.GetComponent<Receiver>()!;
+
+        // Steps of 0.25 s: the first update shows time 0, the third reaches 0.5.
+        Frames(2);
+        Assert.Equal(at == 0f ? 1 : 0, receiver.Calls);
+        Frames(6);
+        Assert.Equal(callsInTwoSeconds, receiver.Calls);
+    }
+
+    [Fact]
+    public void A_clip_event_that_no_component_answers_is_reported_once()
+    {
+        var clip = ShowClip();
+        clip.Events = [new AnimationEvent { Time = 0.25f, Function = "Nobody" }];
+        var root = new SceneObject("Screen");
+        root.AddComponent<Animator>().Controller = new AnimatorController { Name = "events", States = [new AnimatorState { Name = "Show", Clip = clip }] };
+        _t.Runtime.Instantiate(root);
+
+        Frames(4);
+
+        Assert.Single(_t.LogLines.Lines, static l => l.Level == LogLevel.Warning && l.Message.Contains("Nobody()"));
+    }
+
     [Fact]
     public void A_trigger_moves_to_the_next_state_once_and_an_exit_time_moves_back()
     {

@@ -43,6 +43,24 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void The_latest_enabled_sun_and_environment_light_the_scene_and_the_earlier_ones_come_back_when_they_go()
+    {
+        var rendering = _t.Runtime.Rendering;
+        var sceneSun = _t.Runtime.CreateObject("Scene Sun").AddComponent<DirectionalLight>();
+        var sceneSky = _t.Runtime.CreateObject("Scene Sky").AddComponent<SceneEnvironment>();
+        var level = _t.Runtime.CreateObject("Level");
+        var levelSun = level.AddComponent<DirectionalLight>();
+        var levelSky = level.AddComponent<SceneEnvironment>();
+
+        Assert.Same(levelSun, rendering.Sun);
+        Assert.Same(levelSky, rendering.Environment);
+
+        level.SetActive(false);
+        Assert.Same(sceneSun, rendering.Sun);
+        Assert.Same(sceneSky, rendering.Environment);
+    }
+
+    [Fact]
     public void The_render_world_lists_only_enabled_renderers_and_finds_the_main_camera()
     {
         var a = _t.Runtime.CreateObject("A").AddComponent<MeshRenderer>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Modules.BuildingDestruction.EntityTemplates;
 using Modules.LevelSpawner;
 using Modules.Skarnet.Components;
 using Modules.Skarnet.Template;
@@ -53,7 +54,7 @@ public sealed class ShippedLevelsTests
         foreach (var block in blocks) AssertBreakable(block);
         var blockBoxes = blocks.Select(static b => WorldBox(b.GetComponent<BoxCollider>()!)).ToList();
         foreach (var (block, box) in blocks.Zip(blockBoxes))
-            Assert.True(box.Min.Y is > -Tolerance and < Tolerance || blockBoxes.Any(below => RestsOn(box, below)),
+            Assert.True(box.Min.Y is > -Tolerance and < Tolerance || blockBoxes.Any(below => RestsOn(box, below)) || LeansOnItsSupport(block, box),
                 $"{block.Transform.HierarchyPath} floats: nothing under it for its support");
 
         var start = Section(level, "Start").Transform;
@@ -173,6 +174,16 @@ public sealed class ShippedLevelsTests
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
+
+    /// <summary>A span's foot (a bridge deck): its support is the block beside it at the same height, touching it.</summary>
+    private static bool LeansOnItsSupport(SceneObject block, (Vector3 Min, Vector3 Max) box)
+    {
+        var support = block.GetComponent<DestructableTemplate>()!.Support;
+        if (support?.GetComponent<BoxCollider>() is not { } collider) return false;
+        var beside = WorldBox(collider);
+        var touching = MathF.Abs(box.Min.Z - beside.Max.Z) < Tolerance || MathF.Abs(box.Max.Z - beside.Min.Z) < Tolerance;
+        return touching && MathF.Abs(box.Min.Y - beside.Min.Y) < Tolerance && box.Min.X == beside.Min.X && box.Max.X == beside.Max.X;
+    }
 
     /// <summary>Whether <paramref name="box"/> stands on top of <paramref name="below"/> with the same footprint.</summary>
     private static bool RestsOn((Vector3 Min, Vector3 Max) box, (Vector3 Min, Vector3 Max) below) =>

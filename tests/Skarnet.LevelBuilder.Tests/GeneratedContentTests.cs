@@ -31,6 +31,36 @@ public sealed class GeneratedContentTests : IDisposable
             $"Out of date: {string.Join(", ", differing)}. Not generated: {string.Join(", ", strays)}.");
     }
 
+    /// <summary>The components and fields that make the campaign's set pieces, each to be found in some shipped level or its prefabs.</summary>
+    public static TheoryData<string> AuthoredFeatures() => new(
+        "\"MoveToPointBehavior\"", "\"StartMovementComponent\"", "\"RotateRigidbody\"", "\"AnimationTriggerTemplate\"",
+        "\"SpawnEnemyComponent\"", "\"_stopPlayerMovement\": true", "\"_overrideDistance\"", "\"AddForceAtDeathComponent\"",
+        "\"DeathParticlesComponent\"", "\"DisableOnDeathComponent\"", "\"DeathAnimatorComponent\"", "\"ChangeMaterialComponent\"",
+        "\"Events\"");
+
+    [Theory]
+    [MemberData(nameof(AuthoredFeatures))]
+    public void Every_authored_feature_is_used_by_the_generated_content(string feature) =>
+        Assert.Contains(Generated.Value, d => d.Text.Contains(feature, StringComparison.Ordinal));
+
+    // Generated once for the cases that only read it.
+    private static readonly Lazy<IReadOnlyList<GeneratedDocument>> Generated = new(static () => ContentGenerator.Generate(ContentGenerator.BuildLevels()));
+
+    [Fact]
+    public void The_campaign_rises_from_a_short_first_level_to_long_ones_with_many_waves_in_several_themes_and_layouts()
+    {
+        var plans = ContentGenerator.Plans;
+
+        Assert.True(plans.Count >= 15, $"{plans.Count} levels");
+        Assert.True(plans[0].EnemyCount <= 4 && plans[0].Spawners.Length <= 2, $"the first level has {plans[0].EnemyCount} enemies");
+        Assert.Equal(plans.Select(static p => p.CourseLength).Order(), plans.Select(static p => p.CourseLength));
+        Assert.True(plans[^1].CourseLength > plans[0].CourseLength * 2);
+        Assert.True(plans.Skip(plans.Count - 3).All(static p => p.EnemyCount >= 15 && p.WaveCount >= 6), "the last levels are short of enemies or waves");
+        Assert.True(plans.Select(static p => p.Theme).Distinct().Count() >= 4);
+        Assert.Equal(Enum.GetValues<Layout>().Length, plans.Select(static p => p.Layout).Distinct().Count());
+        Assert.Equal(Enum.GetValues<Landmark>().Length, plans.SelectMany(static p => p.Landmarks).Distinct().Count());
+    }
+
     [Fact]
     public void Writing_replaces_stale_documents_in_the_owned_folders_and_leaves_everything_else()
     {

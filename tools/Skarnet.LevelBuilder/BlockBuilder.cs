@@ -7,7 +7,9 @@ namespace Skarnet.LevelBuilder;
 /// The breakable block: a 4-unit cube, solid, with its pre-cut fragments waiting inside it. The block object is
 /// scaled to its size, so its renderer box and collider (both unit sized) coincide; the 2 x 2 x 2 chunks are its
 /// children at half scale, inactive, kinematic triggers until the block breaks. Its template binds the block to a
-/// breakable entity with those chunks; the level sets what the block rests on.
+/// breakable entity with those chunks; the level sets what the block rests on. A broken block puffs dust and
+/// debris and its fragments fall scorched; a block that its fallen support dooms within the same pass keeps its
+/// colour, since its death reactions have run for that frame.
 /// </summary>
 public static class BlockBuilder
 {
@@ -26,6 +28,9 @@ public static class BlockBuilder
 
     public const string TemplateType = "DestructableTemplate";
     private const string BlockId = "block";
+    private const string DustId = "block_dust";
+    private const string ScorchId = "block_scorch";
+    private static readonly string[] ChunkPaths = [.. Enumerable.Range(0, ChunkCount).Select(static i => $"{BlockId}/Chunk {i}")];
 
     public static GeneratedPrefab Prefab(Tone tone)
     {
@@ -35,7 +40,9 @@ public static class BlockBuilder
             .Scaled(Size)
             .With(Components.MeshRenderer("Box", tone))
             .With(Components.BoxCollider(isTrigger: false))
-            .With(Components.DestructableTemplate(Enumerable.Range(0, ChunkCount).Select(static i => $"{BlockId}/Chunk {i}")));
+            .With(Components.DestructableTemplate(ChunkPaths, [DustId, ScorchId]))
+            .With(Components.DeathParticles(DustId, Effects.BlockDustAddress, BlockId))
+            .With(Components.ChangeMaterial(ScorchId, ChunkPaths, SharedTones.Scorched));
         const float chunkScale = 1f / SplitsPerAxis;
         for (var index = 0; index < ChunkCount; index++)
         {

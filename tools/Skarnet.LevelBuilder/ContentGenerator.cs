@@ -14,42 +14,64 @@ public static class ContentGenerator
     public const string CatalogueFile = "data/levels.json";
 
     /// <summary>Folders the tool owns outright: documents in them that it no longer generates are deleted.</summary>
-    public static IReadOnlyList<string> OwnedFolders { get; } = ["levels", "prefabs/blocks"];
+    public static IReadOnlyList<string> OwnedFolders { get; } = ["levels", "prefabs/blocks", Animations.OwnedFolder];
 
-    /// <summary>The levels in play order, each larger than the one before.</summary>
+    private static readonly Landmark[] None = [];
+
+    /// <summary>
+    /// The campaign in play order: a short first flight with three enemies, then longer courses with more waves,
+    /// spawners and set pieces, each theme coming back with another layout.
+    /// </summary>
     public static IReadOnlyList<LevelPlan> Plans { get; } =
     [
-        new("level_01", Seed: 1101,
-            new LevelPalette([new("peach", "#f6c1a0"), new("mint", "#aee3c8"), new("butter", "#f5e3a3")],
-                Road: new("asphalt_slate", "#5b5f6b"), Grass: new("grass_fresh", "#7cc36a")),
-            CourseLength: 224, ColumnsPerSide: 2, BlockBudget: 160, Spawners: [[1], [1, 1]]),
-        new("level_02", Seed: 2207,
-            new LevelPalette([new("sky", "#a9cdf0"), new("rose", "#f2b8c6"), new("sand", "#e9d5b7")],
-                Road: new("asphalt_blue", "#4e5563"), Grass: new("grass_meadow", "#6fb85e")),
-            CourseLength: 272, ColumnsPerSide: 3, BlockBudget: 240, Spawners: [[2], [1, 1]]),
-        new("level_03", Seed: 3313,
-            new LevelPalette([new("lilac", "#c9b6e8"), new("coral", "#f4a896"), new("seafoam", "#a3dcd6")],
-                Road: new("asphalt_plum", "#545066"), Grass: new("grass_sage", "#84c46f")),
-            CourseLength: 320, ColumnsPerSide: 3, BlockBudget: 320, Spawners: [[1, 2], [2, 1]]),
+        new("level_01", 1101, Themes.Downtown, Layout.Grid, CourseLength: 208, ColumnsPerSide: 2, BlockBudget: 150, Spawners: [[1], [1, 1]], None),
+        new("level_02", 2207, Themes.Downtown, Layout.Grid, CourseLength: 240, ColumnsPerSide: 2, BlockBudget: 190, Spawners: [[2], [1, 1]], None, Turbines: 1),
+        new("level_03", 3313, Themes.Harbour, Layout.River, CourseLength: 256, ColumnsPerSide: 2, BlockBudget: 210, Spawners: [[1, 2], [2]], None, Hatches: 1),
+        new("level_04", 4421, Themes.Industrial, Layout.Grid, CourseLength: 272, ColumnsPerSide: 2, BlockBudget: 230, Spawners: [[2, 2], [2]], [Landmark.Dome], Movers: 1, Turbines: 2),
+        new("level_05", 5531, Themes.Snow, Layout.Terraces, CourseLength: 288, ColumnsPerSide: 2, BlockBudget: 260, Spawners: [[2, 1], [2, 2]], [Landmark.Tower]),
+        new("level_06", 6637, Themes.Desert, Layout.Skyline, CourseLength: 304, ColumnsPerSide: 2, BlockBudget: 290, Spawners: [[2, 2], [1, 2], [1]], [Landmark.Stadium], Movers: 1, Hatches: 1),
+        new("level_07", 7741, Themes.Downtown, Layout.Skyline, CourseLength: 320, ColumnsPerSide: 2, BlockBudget: 310, Spawners: [[2, 2], [2, 2]], [Landmark.Tower], Movers: 2, Turbines: 1),
+        new("level_08", 8849, Themes.Harbour, Layout.River, CourseLength: 336, ColumnsPerSide: 2, BlockBudget: 300, Spawners: [[2, 2], [2, 1], [3]], [Landmark.Dome], Hatches: 1, FinalStand: true),
+        new("level_09", 9953, Themes.Industrial, Layout.Terraces, CourseLength: 352, ColumnsPerSide: 2, BlockBudget: 320, Spawners: [[2, 3], [3, 2]], [Landmark.Stadium], Movers: 1, Turbines: 3),
+        new("level_10", 10061, Themes.Snow, Layout.Skyline, CourseLength: 368, ColumnsPerSide: 2, BlockBudget: 340, Spawners: [[3, 2], [2, 3], [2]], [Landmark.Tower, Landmark.Dome], Movers: 2, Hatches: 1),
+        new("level_11", 11071, Themes.Desert, Layout.Terraces, CourseLength: 384, ColumnsPerSide: 2, BlockBudget: 340, Spawners: [[3, 3], [2, 3]], [Landmark.Dome], Hatches: 2, Turbines: 2),
+        new("level_12", 12073, Themes.Harbour, Layout.Grid, CourseLength: 400, ColumnsPerSide: 2, BlockBudget: 350, Spawners: [[3, 3], [3, 2], [2, 2]], [Landmark.Tower, Landmark.Stadium], Movers: 2, FinalStand: true),
+        new("level_13", 13079, Themes.Industrial, Layout.River, CourseLength: 416, ColumnsPerSide: 2, BlockBudget: 350, Spawners: [[3, 3], [2, 2], [3, 3]], [Landmark.Tower, Landmark.Dome], Hatches: 1, Turbines: 3, FinalStand: true),
+        new("level_14", 14083, Themes.Snow, Layout.Grid, CourseLength: 432, ColumnsPerSide: 2, BlockBudget: 400, Spawners: [[3, 3], [3, 3], [2, 2]], [Landmark.Stadium, Landmark.Tower], Movers: 2, Hatches: 1, Turbines: 1, FinalStand: true),
+        new("level_15", 15091, Themes.Desert, Layout.Skyline, CourseLength: 448, ColumnsPerSide: 2, BlockBudget: 380, Spawners: [[3, 3], [3, 2], [2, 2]], [Landmark.Tower, Landmark.Dome, Landmark.Stadium], Movers: 2, Hatches: 1, Turbines: 2, FinalStand: true),
     ];
 
     public static IReadOnlyList<BuiltLevel> BuildLevels() => [.. Plans.Select(LevelBuilder.Build)];
 
     public static IReadOnlyList<GeneratedDocument> Generate(IReadOnlyList<BuiltLevel> levels)
     {
-        var palettes = levels.Select(static l => l.Plan.Palette).ToList();
-        var blockTones = palettes.SelectMany(static p => p.Buildings).Append(SharedTones.Roof).ToList();
-        var materials = blockTones.Concat(palettes.SelectMany(static p => new[] { p.Road, p.Grass })).Concat(SharedTones.All).DistinctBy(static t => t.Name);
+        var themes = levels.Select(static l => l.Plan.Theme).Distinct().ToList();
+        var blockTones = themes.SelectMany(static t => t.Palette.Buildings).Append(SharedTones.Roof).DistinctBy(static t => t.Name).ToList();
+        var materials = blockTones.Concat(themes.SelectMany(static t => t.Tones)).Concat(SharedTones.All).DistinctBy(static t => t.Name);
 
         var documents = new List<GeneratedDocument>();
         documents.AddRange(materials.Select(static t => Document(t.MaterialAddress, Documents.Material(t))));
-        var prefabs = blockTones.Select(BlockBuilder.Prefab).Append(Props.Aircraft).Append(Props.Enemy);
+        var prefabs = blockTones.Select(BlockBuilder.Prefab).Append(Props.Aircraft).Append(Props.Enemy).Append(Effects.BlockDust);
         documents.AddRange(prefabs.Select(static p => Document(p.Address, Documents.Prefab(p))));
+        documents.AddRange(Animations.Generate());
         documents.AddRange(levels.Select(static l => Document(l.Address, Documents.Prefab(l.Root))));
         var catalogue = Documents.Asset("LevelsCollection", "LevelsCollection",
             new JsonObject { ["Levels"] = new JsonArray([.. levels.Select(static l => JsonValue.Create(l.Address))]) });
         documents.Add(new GeneratedDocument(CatalogueFile, Documents.Text(catalogue)));
         return documents;
+    }
+
+    /// <summary>One line per level, as a Markdown table: what it holds and which features it uses.</summary>
+    public static IEnumerable<string> Table(IReadOnlyList<BuiltLevel> levels)
+    {
+        yield return "| level | theme | layout | course | blocks | objects | enemies | waves | spawners | features |";
+        yield return "|---|---|---|---|---|---|---|---|---|---|";
+        foreach (var level in levels)
+        {
+            var plan = level.Plan;
+            yield return $"| {plan.Name} | {plan.Theme.Name} | {plan.Layout.ToString().ToLowerInvariant()} | {plan.CourseLength} | {level.BlockCount} | {level.ObjectCount} | " +
+                $"{plan.EnemyCount} | {plan.WaveCount} | {plan.Spawners.Length + plan.Hatches} | {string.Join(", ", level.Features)} |";
+        }
     }
 
     /// <summary>Writes the documents below <paramref name="contentRoot"/> and removes stale ones from the owned folders.</summary>

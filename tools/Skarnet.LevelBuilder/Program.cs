@@ -9,6 +9,6 @@ var levels = ContentGenerator.BuildLevels();
 var documents = ContentGenerator.Generate(levels);
 ContentGenerator.Write(args[0], documents);
 Console.WriteLine($"Wrote {documents.Count} documents under {Path.GetFullPath(args[0])}");
-foreach (var level in levels)
-    Console.WriteLine($"  {level.Address}: {level.BlockCount} blocks, {level.ObjectCount} objects once instantiated");
+foreach (var line in ContentGenerator.Table(levels))
+    Console.WriteLine(line);
 return 0;

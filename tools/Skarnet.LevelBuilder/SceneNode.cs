@@ -105,6 +105,9 @@ public sealed class SceneNode
         return this;
     }
 
+    /// <summary>Where the object stands in its parent.</summary>
+    public Vector3 Position => _position;
+
     /// <summary>This object and every object below it.</summary>
     public int ObjectCount => (_prefab?.Root.ObjectCount ?? 1) + _children.Sum(static child => child.ObjectCount);
 
@@ -164,8 +167,98 @@ public static class Components
     /// <summary>An object of the same document: its id, then optionally a path below it.</summary>
     public static JsonObject Reference(string id) => new() { ["ref"] = id };
 
-    /// <summary>A spawner of the given waves (records of <see cref="WaveEnemy"/>), woken at the default distance.</summary>
-    public static JsonObject EnemySpawner(JsonArray waves) => Component("EnemySpawnerTemplate", new JsonObject { ["_enemies"] = waves });
+    /// <summary>
+    /// A spawner of the given waves (records of <see cref="WaveEnemy"/>), woken at the default distance unless it
+    /// names its own radius; a stopping spawner halts the aircraft when its first wave comes. Its view components
+    /// (the movers it starts) are those of the given component ids.
+    /// </summary>
+    public static JsonObject EnemySpawner(JsonArray waves, bool stopsAircraft, float radius, IEnumerable<string> components)
+    {
+        var fields = new JsonObject { ["_components"] = References(components) };
+        if (stopsAircraft) fields["_stopPlayerMovement"] = true;
+        fields["_enemies"] = waves;
+        if (radius > 0) fields["_overrideDistance"] = radius;
+        return Component("EnemySpawnerTemplate", fields);
+    }
+
+    /// <summary>Sets the animator trigger <paramref name="key"/> when the aircraft comes within <paramref name="radius"/> of the object itself.</summary>
+    public static JsonObject AnimationTrigger(string self, string key, float radius, IEnumerable<string> components) => Component("AnimationTriggerTemplate", new JsonObject
+    {
+        ["_components"] = References(components),
+        ["_distanceTrigger"] = Reference(self),
+        ["_overrideDistance"] = radius,
+        ["_animator"] = Reference(self),
+        ["TriggerKey"] = key,
+    });
+
+    /// <summary>A spawner without a trigger of its own: its first wave comes when content calls its SpawnEnemy.</summary>
+    public static JsonObject SpawnEnemy(string id, JsonArray waves) => Component("SpawnEnemyComponent", new JsonObject { ["_enemies"] = waves }, id);
+
+    /// <summary>Drives its object once to where <paramref name="point"/> stands, over <paramref name="seconds"/>.</summary>
+    public static JsonObject MoveToPoint(string point, float seconds) =>
+        Component("MoveToPointBehavior", new JsonObject { ["Point"] = Reference(point), ["Duration"] = seconds });
+
+    public static JsonObject StartMovement(string id, IEnumerable<string> movers) =>
+        Component("StartMovementComponent", new JsonObject { ["Movers"] = References(movers) }, id);
+
+    /// <summary>Spins its object about its own z axis while the body on it stays kinematic.</summary>
+    public static JsonObject RotateRigidbody(string body, float degreesPerStep) => Component("RotateRigidbody", new JsonObject
+    {
+        ["Rigidbody"] = Reference(body),
+        ["RotationDirection"] = SceneNode.Vector(Vector3.UnitZ),
+        ["RotationSpeed"] = degreesPerStep,
+    });
+
+    /// <summary>Hands the bodies (with their colliders) at <paramref name="paths"/> to physics with a push and a tumble.</summary>
+    public static JsonObject AddForceAtDeath(string id, IEnumerable<string> paths, Vector3 force, float tumble) => Component("AddForceAtDeathComponent", new JsonObject
+    {
+        ["AddForceAtDeath"] = new JsonObject
+        {
+            ["ForceObjects"] = new JsonArray(new JsonObject
+            {
+                ["Rigidbodies"] = References(paths),
+                ["Colliders"] = References(paths),
+                ["Force"] = SceneNode.Vector(force),
+                ["MinRotation"] = SceneNode.Vector(new Vector3(-tumble)),
+                ["MaxRotation"] = SceneNode.Vector(new Vector3(tumble)),
+                ["DoRandomRotation"] = true,
+            }),
+        },
+    }, id);
+
+    public static JsonObject DeathParticles(string id, string effect, string spawnAt) => Component("DeathParticlesComponent", new JsonObject
+    {
+        ["DeathParticles"] = new JsonObject { ["Particles"] = new JsonObject { ["prefab"] = effect }, ["SpawnAt"] = Reference(spawnAt) },
+    }, id);
+
+    public static JsonObject ChangeMaterial(string id, IEnumerable<string> renderers, Tone tone) => Component("ChangeMaterialComponent", new JsonObject
+    {
+        ["Renderers"] = References(renderers),
+        ["Material"] = new JsonObject { ["asset"] = tone.MaterialAddress },
+    }, id);
+
+    public static JsonObject DeathAnimator(string id, string animator, string trigger) =>
+        Component("DeathAnimatorComponent", new JsonObject { ["Animator"] = Reference(animator), ["TriggerName"] = trigger }, id);
+
+    public static JsonObject SceneEnvironment(Sky sky) => Component("SceneEnvironment", new JsonObject
+    {
+        ["SkyTop"] = sky.Top,
+        ["SkyHorizon"] = sky.Horizon,
+        ["Ambient"] = sky.Ambient,
+        ["Fog"] = sky.Fog,
+        ["FogStart"] = sky.FogStart,
+        ["FogEnd"] = sky.FogEnd,
+    });
+
+    public static JsonObject DirectionalLight(Sun sun) => Component("DirectionalLight", new JsonObject { ["Color"] = sun.Color, ["Intensity"] = sun.Intensity });
+
+    /// <summary>Removes its object after <paramref name="seconds"/>.</summary>
+    public static JsonObject DestroyInTime(float seconds) => Component("DestroyInTime", new JsonObject { ["LifeTime"] = seconds });
+
+    /// <summary>A one-shot burst of particles, the fields named as the particle system takes them.</summary>
+    public static JsonObject ParticleBurst(JsonObject fields) => Component("ParticleSystem", fields);
+
+    private static JsonArray References(IEnumerable<string> ids) => new([.. ids.Select(static id => Reference(id))]);
 
     /// <summary>One enemy of a wave: the enemy instance with that id, rising with its animator and active after the delay.</summary>
     public static JsonObject WaveEnemy(string id, float showDelay) => new()
@@ -180,19 +273,20 @@ public static class Components
 
     /// <summary>An entity template whose view components are those of the given component ids.</summary>
     public static JsonObject ViewElement(params string[] components) =>
-        Component("ViewElement", new JsonObject { ["_components"] = new JsonArray([.. components.Select(static c => Reference(c))]) });
+        Component("ViewElement", new JsonObject { ["_components"] = References(components) });
 
-    /// <summary>Switches the object at <paramref name="target"/> off when its entity dies; gives the entity its hit points.</summary>
-    public static JsonObject DisableOnDeath(string id, string target) => Component("DisableOnDeathComponent", new JsonObject
+    /// <summary>Switches the objects at <paramref name="targets"/> off when its entity dies; gives the entity its hit points.</summary>
+    public static JsonObject DisableOnDeath(string id, params string[] targets) => Component("DisableOnDeathComponent", new JsonObject
     {
-        ["DisableOnDeath"] = new JsonObject { ["Targets"] = new JsonArray(Reference(target)) },
+        ["DisableOnDeath"] = new JsonObject { ["Targets"] = References(targets) },
     }, id);
 
     public static JsonObject LookAtPlayer(string id, string target) => Component("LookAtPlayerComponent", new JsonObject { ["Target"] = Reference(target) }, id);
 
     /// <summary>A breakable block's template: each chunk's object, collider and body come from the one object the path names.</summary>
-    public static JsonObject DestructableTemplate(IEnumerable<string> chunkPaths) => Component("DestructableTemplate", new JsonObject
+    public static JsonObject DestructableTemplate(IEnumerable<string> chunkPaths, IEnumerable<string> components) => Component("DestructableTemplate", new JsonObject
     {
+        ["_components"] = References(components),
         ["_chunks"] = new JsonArray([.. chunkPaths.Select(static path => new JsonObject
         {
             ["GO"] = Reference(path),

@@ -5,7 +5,7 @@ using Skarnet.Engine.Rendering;
 namespace Skarnet.Desktop.Rendering;
 
 /// <summary>
-/// The light, ambient, fog and sky of this frame, from the scene's first directional light and its environment;
+/// The light, ambient, fog and sky of this frame, from the latest enabled directional light and environment;
 /// a scene without them gets the components' own defaults and a sun from above and behind the default view.
 /// </summary>
 internal readonly record struct SceneLighting(
@@ -30,7 +30,7 @@ internal readonly record struct SceneLighting(
 
     public static SceneLighting From(RenderWorld world)
     {
-        var light = world.Lights.Count > 0 ? world.Lights[0] : null;
+        var light = world.Sun;
         var direction = light is null ? DefaultLightDirection : light.Transform.Forward;
         var sun = light ?? DefaultLight;
         var environment = world.Environment ?? DefaultEnvironment;

@@ -35,7 +35,17 @@ public sealed class AlphaCurve
 }
 
 /// <summary>
-/// An authored animation: curves over seconds. <see cref="Length"/> 0 means "up to the last key". A looping clip
+/// A call a clip makes as its play passes <see cref="Time"/>: the public parameterless method named
+/// <see cref="Function"/> on every component of the animator's own object that has one.
+/// </summary>
+public sealed class AnimationEvent
+{
+    public float Time;
+    public string Function = "";
+}
+
+/// <summary>
+/// An authored animation: curves over seconds, and events. <see cref="Length"/> 0 means "up to the last key". A looping clip
 /// wraps; a clip that does not loop holds its last pose.
 /// </summary>
 public sealed class AnimationClip : DataAsset
@@ -45,6 +55,7 @@ public sealed class AnimationClip : DataAsset
     public TransformCurve[] Transforms = [];
     public ActivationCurve[] Activations = [];
     public AlphaCurve[] Alphas = [];
+    public AnimationEvent[] Events = [];
 
     /// <summary>The clip's length in seconds: <see cref="Length"/> or, when that is 0, the time of its last key.</summary>
     public float Duration
@@ -76,6 +87,12 @@ public sealed class AnimationClip : DataAsset
         CheckCurves(Transforms, nameof(Transforms), static curve => curve.Keys);
         CheckCurves(Activations, nameof(Activations), static curve => curve.Keys);
         CheckCurves(Alphas, nameof(Alphas), static curve => curve.Keys);
+        for (var i = 0; i < Events.Length; i++)
+        {
+            var animationEvent = Events[i] ?? throw Error($"Events[{i}]", "an empty event");
+            if (animationEvent.Function.Length == 0) throw Error($"Events[{i}].Function", "an event names the method it calls");
+            if (!(animationEvent.Time >= 0f)) throw Error($"Events[{i}].Time", "an event's time is 0 or more");
+        }
     }
 
     private void CheckCurves<TCurve, T>(TCurve?[] curves, string name, Func<TCurve, Key<T>[]> keysOf) where TCurve : class

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Scenes;
 using Skarnet.Engine.Timing;
@@ -16,7 +17,9 @@ public enum AnimatorUpdateMode
 /// <summary>
 /// Plays the states of an <see cref="AnimatorController"/> on its object and the objects below it, one layer.
 /// It advances once per frame after tweens while enabled and active; a disabled animator holds its pose and state.
-/// <see cref="Play"/> takes effect at the animator's next update, which shows the chosen time as it is.
+/// <see cref="Play"/> takes effect at the animator's next update, which shows the chosen time as it is. A clip's
+/// events are called in the update in which the state's play reaches their time (each loop of a looping clip
+/// again), on the components of the animator's own object.
 /// </summary>
 public sealed class Animator : SceneComponent, IFrameAdvanced
 {
@@ -25,12 +28,17 @@ public sealed class Animator : SceneComponent, IFrameAdvanced
     [Authored] private float _speed = 1f;
 
     private StateTargets[] _targets = [];
+    private Action?[][] _events = [];
     private bool[] _triggers = [];
     private HashSet<string>? _reportedNames;
     private AnimatorController? _boundTo;
     private AnimatorController? _broken;
     private int _state = -1;
     private float _time;
+    // The state's time up to which its events have been called; just below 0 on entering it, so events at 0 come
+    // too (and a looping clip counts no loop before its first).
+    private const float BeforeStart = -1e-6f;
+    private float _eventTime = BeforeStart;
     private bool _posePending;
 
     public AnimatorController? Controller
@@ -96,6 +104,7 @@ public sealed class Animator : SceneComponent, IFrameAdvanced
         }
         _state = index;
         _time = normalizedTime * _controller.DurationOf(index);
+        _eventTime = _time > 0f ? _time : BeforeStart;
         _posePending = true;
     }
 
@@ -125,8 +134,10 @@ public sealed class Animator : SceneComponent, IFrameAdvanced
         {
             var delta = _updateMode == AnimatorUpdateMode.UnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime;
             _time += delta * _speed * _controller!.States[_state].Speed;
+            CallEvents();
             TakeTransition();
         }
+        CallEvents();
         ApplyPose();
     }
 
@@ -143,6 +154,7 @@ public sealed class Animator : SceneComponent, IFrameAdvanced
         if (!Bind() || _controller!.States.Length == 0) return;
         _state = 0;
         _time = 0f;
+        _eventTime = BeforeStart;
         _posePending = true;
     }
 
@@ -163,9 +175,29 @@ public sealed class Animator : SceneComponent, IFrameAdvanced
             if (transition.TriggerIndex >= 0) _triggers[transition.TriggerIndex] = false;
             _state = transition.ToIndex;
             _time = 0f;
+            _eventTime = BeforeStart;
             return true;
         }
         return false;
+    }
+
+    /// <summary>Calls the events of the current state's clip that its play has passed since the last call.</summary>
+    private void CallEvents()
+    {
+        var clip = _controller!.States[_state].Clip;
+        if (clip is null || clip.Events.Length == 0 || _time <= _eventTime) return;
+        var duration = _controller.DurationOf(_state);
+        var (from, to) = (_eventTime, _time);
+        _eventTime = _time;
+        var calls = _events[_state];
+        for (var i = 0; i < clip.Events.Length; i++)
+        {
+            var at = clip.Events[i].Time;
+            var passed = clip.Loop && duration > 0f
+                ? MathF.Floor((to - at) / duration) > MathF.Floor((from - at) / duration)
+                : from < at && at <= to;
+            if (passed && !SceneObject.IsDestroyed) calls[i]?.Invoke();
+        }
     }
 
     private void ApplyPose()
@@ -220,7 +252,12 @@ public sealed class Animator : SceneComponent, IFrameAdvanced
         }
         var states = _controller.States;
         _targets = new StateTargets[states.Length];
-        for (var i = 0; i < states.Length; i++) _targets[i] = FindTargets(states[i].Clip);
+        _events = new Action?[states.Length][];
+        for (var i = 0; i < states.Length; i++)
+        {
+            _targets[i] = FindTargets(states[i].Clip);
+            _events[i] = FindReceivers(states[i].Clip);
+        }
         _triggers = new bool[_controller.Triggers.Length];
         _boundTo = _controller;
         return true;
@@ -241,6 +278,26 @@ public sealed class Animator : SceneComponent, IFrameAdvanced
             if (obj is not null && alphas[i] is null) Report($"plays '{clip.Name}', which fades '{clip.Alphas[i].Path}', but that object has nothing with an alpha");
         }
         return new StateTargets(transforms, objects, alphas);
+    }
+
+    /// <summary>Per event of the clip, the calls of its method on this object's components (null when none has it, reported).</summary>
+    private Action?[] FindReceivers(AnimationClip? clip)
+    {
+        if (clip is null || clip.Events.Length == 0) return [];
+        var components = new List<SceneComponent>();
+        SceneObject.GetComponents(components);
+        var calls = new Action?[clip.Events.Length];
+        for (var i = 0; i < calls.Length; i++)
+        {
+            var name = clip.Events[i].Function;
+            foreach (var component in components)
+            {
+                var method = component.GetType().GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+                if (method is not null && method.ReturnType == typeof(void)) calls[i] += method.CreateDelegate<Action>(component);
+            }
+            if (calls[i] is null) Report($"plays '{clip.Name}', whose event calls {name}(), but no component on its object has that method");
+        }
+        return calls;
     }
 
     private Transform? Find(AnimationClip clip, string path)

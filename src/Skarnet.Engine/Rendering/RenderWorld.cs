@@ -19,6 +19,12 @@ public sealed class RenderWorld
     /// <summary>The enabled light flashes; ones that have faded out stay listed until their objects go.</summary>
     public IReadOnlyList<LightFlash> Flashes => _flashes;
 
+    /// <summary>
+    /// The sun: the most recently enabled directional light, else null. A level that brings its own light and sky
+    /// shows in them over the scene's, which come back when the level goes.
+    /// </summary>
+    public DirectionalLight? Sun => _lights.Count > 0 ? _lights[^1] : null;
+
     /// <summary>The first enabled camera marked main, else null.</summary>
     public Camera? MainCamera
     {
@@ -29,7 +35,8 @@ public sealed class RenderWorld
         }
     }
 
-    public SceneEnvironment? Environment => _environments.Count > 0 ? _environments[0] : null;
+    /// <summary>The most recently enabled environment, else null.</summary>
+    public SceneEnvironment? Environment => _environments.Count > 0 ? _environments[^1] : null;
 
     internal void Add(MeshRenderer renderer) => _renderers.Add(renderer);
     internal void Remove(MeshRenderer renderer) => _renderers.Remove(renderer);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Modules.BuildingDestruction;
 using Modules.EventGroup;
 using Modules.LevelSpawner;
 using Modules.Skarnet.Components;
@@ -11,6 +12,7 @@ using Skarnet.Engine;
 using Skarnet.Engine.Animation;
 using Skarnet.Engine.Device;
 using Skarnet.Engine.Logging;
+using Skarnet.Engine.Physics;
 using Skarnet.Engine.Preferences;
 using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Scenes;
@@ -49,6 +51,9 @@ public sealed class EnemyBootTests : IDisposable
     private static Entity Aircraft(ShippedGameLaunch game) => game.World.Filter<Inc<Player, CorvelView>>().First();
 
     private static Transform AircraftTransform(ShippedGameLaunch game) => Aircraft(game).Get<CorvelView>().Transform;
+
+    /// <summary>A section of the level on screen: the aircraft stands in its "Start".</summary>
+    private static Transform LevelSection(ShippedGameLaunch game, string name) => AircraftTransform(game).Parent!.Parent!.Find(name)!;
 
     private static EnemyConfig Enemies(ShippedGameLaunch game) => game.Runtime.Content.LoadAsset<EnemyConfig>("data/enemy_config");
 
@@ -151,6 +156,82 @@ public sealed class EnemyBootTests : IDisposable
     }
 
     [Fact]
+    public void A_roof_hatch_opens_as_the_aircraft_nears_and_the_end_of_its_opening_sends_up_its_enemy()
+    {
+        const int levelWithAHatch = 2;
+        Entity hatch = default;
+        // Only the hatch: the spawners are taken away, so no other wave spawns anything meanwhile.
+        var game = StartPlay(levelWithAHatch, game =>
+        {
+            hatch = All<Inc<AnimationTrigger, EnemySpawner>>(game).First();
+            foreach (var other in All<Inc<EnemySpawner>>(game)) if (other != hatch) other.Destroy();
+        });
+        var hatchObject = hatch.Get<CorvelView>().Transform;
+        var animator = hatchObject.SceneObject.GetComponent<Animator>()!;
+        var enemyObject = hatch.Get<EnemySpawner>().Enemies[0].EnemyData[0].Target!.SceneObject;
+
+        RunUntil(game, () => hatch.Has<ActiveTag>(), 40f, "The hatch's wake-up");
+        var openedAt = game.Runtime.Time.Time;
+        Assert.True(game.World.Filter<Inc<ShowTarget>>().IsEmpty);
+        RunUntil(game, () => !game.World.Filter<Inc<ShowTarget>>().IsEmpty, 2f, "The hatch's wave");
+
+        // The wave came when the doors stood open, at the end of the opening clip.
+        Assert.Equal("Open", animator.CurrentStateName);
+        Assert.InRange(game.Runtime.Time.Time - openedAt, 0.6f, 0.9f);
+        Assert.True(MathF.Abs(hatchObject.Find("Door Left")!.LocalEulerAngles.Z) > 90f, "the doors are not open");
+        Assert.Same(enemyObject, game.World.Filter<Inc<ShowTarget, CorvelView>>().First().Get<CorvelView>().SceneObject);
+        Assert.Equal(1, hatch.Get<EnemySpawner>().CurrentActive);
+        Assert.Empty(game.Problems);
+    }
+
+    [Fact]
+    public void A_lift_carries_its_enemy_to_its_end_when_its_spawner_s_first_wave_comes()
+    {
+        const int levelWithALift = 3;
+        Entity spawner = default;
+        // Only the lift's spawner: the others are taken away, so nothing shoots the aircraft before it gets there.
+        var game = StartPlay(levelWithALift, game =>
+        {
+            spawner = All<Inc<EnemySpawner, MoveToPointRef>>(game).Single();
+            foreach (var other in All<Inc<EnemySpawner>>(game)) if (other != spawner) other.Destroy();
+        });
+        var lift = LevelSection(game, "Movers").Children.First(static m => m.SceneObject.Name.StartsWith("Lift", StringComparison.Ordinal));
+        var end = lift.Parent!.Find($"{lift.SceneObject.Name} End")!.Position;
+        var mover = lift.SceneObject.GetComponent<Modules.Skarnet.MoveToPointBehavior>()!;
+        var waiting = lift.Position;
+
+        RunUntil(game, () => spawner.Has<ActiveTag>(), 30f, "The lift's spawner's wake-up");
+        Assert.Equal(waiting, lift.Position);
+        for (var i = 0; i < (mover.Duration + 0.2f) * 60; i++) game.Frame();
+
+        Assert.True(Vector3.Distance(end, lift.Position) < 1e-3f, $"the lift stands at {lift.Position}, its end is {end}");
+        Assert.Empty(game.Problems);
+    }
+
+    [Fact]
+    public void A_turbine_spins_while_it_stands_and_an_explosion_at_its_mast_throws_its_rotor_off()
+    {
+        const int levelWithATurbine = 1;
+        var game = StartPlay(levelWithATurbine);
+        var turbine = LevelSection(game, "Props").Children.First(static p => p.SceneObject.Name.StartsWith("Turbine", StringComparison.Ordinal));
+        var rotor = turbine.Find("Rotor")!;
+        var body = rotor.SceneObject.GetComponent<Skarnet.Engine.Physics.RigidBody>()!;
+        var before = rotor.Rotation;
+        // Two frames hold at least one physics step.
+        game.Frame();
+        game.Frame();
+        Assert.NotEqual(before, rotor.Rotation);
+
+        game.World.NewEntity().Get<Modules.BuildingDestruction.ExplosionCenterSignal>().Point = turbine.Position + new Vector3(0, 6, 0);
+        game.Frame();
+        Assert.False(body.IsKinematic);
+        var stood = rotor.Position;
+        for (var i = 0; i < 30; i++) game.Frame();
+        Assert.True(Vector3.Distance(stood, rotor.Position) > 1f, "the rotor was not thrown");
+        Assert.Empty(game.Problems);
+    }
+
+    [Fact]
     public void Holding_an_enemy_frame_for_the_lock_time_locks_it_and_the_aircraft_fires_a_bullet_that_destroys_it()
     {
         var game = StartPlay();
@@ -185,11 +266,15 @@ public sealed class EnemyBootTests : IDisposable
         RunUntil(game, () => enemy.Has<DesroyedTag>(), 3f, "The hit");
         Assert.False(bullet.IsAlive());
         Assert.True(Vector3.Distance(Explosion(game)!.Transform.Position, enemyAt) < 1e-3f);
-        // The explosion took the enemy's hit points: its body is gone and its head turns no more.
-        Assert.False(body.SceneObject.ActiveSelf);
-        var lastLook = head.Rotation;
+        // The explosion took the enemy's hit points: it burst apart (its head thrown to physics, its lamp out, its
+        // base slumping), and its head, tumbling, no longer turns to the aircraft.
+        Assert.False(body.Find("Lamp")!.SceneObject.ActiveSelf);
+        Assert.False(head.SceneObject.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.Equal("Wreck", enemy.Get<CorvelView>().SceneObject.GetComponent<Animator>()!.CurrentStateName);
+        var headStood = head.Position;
         for (var i = 0; i < 30; i++) game.Frame();
-        Assert.Equal(lastLook, head.Rotation);
+        Assert.True(Vector3.Distance(headStood, head.Position) > 1f, "the head was not thrown");
+        Assert.True(Vector3.Dot(head.Forward, Vector3.Normalize(AircraftTransform(game).Position - head.Position)) < 0.999f, "the thrown head still faces the aircraft");
         Assert.Equal(1, Haptics(game).Count(HapticType.MediumImpact));
         // Locked before its first shot, it never fired.
         Assert.Empty(BulletsAt(game, Aircraft(game)));
@@ -224,16 +309,31 @@ public sealed class EnemyBootTests : IDisposable
         Assert.Equal(1, Haptics(game).Count(HapticType.Failure));
     }
 
+    /// <summary>Every level of the catalogue, played quickly (completed) and not played at all (lost), and a slow player's round.</summary>
+    public static TheoryData<int, float, Outcome> PlayersOfEveryLevel()
+    {
+        var data = new TheoryData<int, float, Outcome>();
+        for (var level = 0; level < ShippedLevelsTests.CatalogueLevels().Count; level++)
+        {
+            data.Add(level, QuickReaction, Outcome.Completed);
+            data.Add(level, Idle, Outcome.Failed);
+        }
+        data.Add(2, 1.2f, Outcome.Completed);
+        data.Add(0, 2.6f, Outcome.Failed);
+        return data;
+    }
+
+    private const float QuickReaction = 0.4f;
+    private const float Idle = float.PositiveInfinity;
+
     /// <summary>
     /// A player who holds each enemy's frame <paramref name="reactionSeconds"/> after it activates: quick enough, every
-    /// wave of the level is woken, spawned and locked before the finish; too slow, an enemy fires first.
+    /// wave of the level is woken, spawned and locked before the finish, and the hits bring buildings down (more than
+    /// one block an explosion, and blocks that fall because what they stood on broke); too slow, or not playing at
+    /// all, an enemy fires first.
     /// </summary>
     [Theory]
-    [InlineData(0, 0.4f, Outcome.Completed)]
-    [InlineData(1, 0.4f, Outcome.Completed)]
-    [InlineData(2, 0.4f, Outcome.Completed)]
-    [InlineData(2, 1.2f, Outcome.Completed)]
-    [InlineData(0, 2.6f, Outcome.Failed)]
+    [MemberData(nameof(PlayersOfEveryLevel))]
     public void Locking_every_declared_enemy_in_time_completes_the_level_before_the_finish(int level, float reactionSeconds, Outcome expected)
     {
         var game = StartPlay(level);
@@ -242,6 +342,7 @@ public sealed class EnemyBootTests : IDisposable
         var activatedAt = new Dictionary<Entity, float>();
         var lastChance = new HashSet<Entity>();
         var config = Enemies(game);
+        var supported = All<Inc<Destructable>>(game).Where(static b => b.Get<Destructable>().Support is not null).ToList();
 
         for (var frame = 0; !Ended(game); frame++)
         {
@@ -270,6 +371,13 @@ public sealed class EnemyBootTests : IDisposable
             Assert.Equal(declared, activatedAt.Count);
             Assert.True(AircraftTransform(game).Position.Z < finish.Z - fly.WinDistance, "completed by the flight, not by the locks");
             Assert.Equal(1, Haptics(game).Count(HapticType.Success));
+            // The last bullets land after the round ends.
+            for (var i = 0; i < 3 * 60; i++) game.Frame();
+            var hits = game.World.Filter<Inc<Enemy, DesroyedTag>>().Count;
+            var broken = game.World.Filter<Inc<Destructable>, Exc<HP>>().Count;
+            var chained = supported.Count(static b => !b.Has<HP>() && b.Get<Destructable>().Support is null);
+            Assert.True(broken >= 2 * hits, $"{broken} blocks broken by {hits} hits");
+            Assert.True(chained >= 3, $"{chained} blocks fell because what they stood on broke");
         }
         else
         {

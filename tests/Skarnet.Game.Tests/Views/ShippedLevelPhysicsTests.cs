@@ -29,6 +29,14 @@ public sealed class ShippedLevelPhysicsTests : IDisposable
 
     private Transform Block(string name) => _level.Transform.Find($"Buildings/Building 1/{name}")!;
 
+    /// <summary>The first building's block at the top of a column four storeys high.</summary>
+    private Transform FourthStoreyRoof() => _level.Transform.Find("Buildings")!.Children
+        .Select(static b => b.Find("Block x0 y3 z0") is { } roof && b.Find("Block x0 y4 z0") is null ? roof : null)
+        .First(static roof => roof is not null)!;
+
+    // The turrets' heads are kinematic bodies from the start, waiting to be thrown when a turret dies.
+    private int StandingBodies => _level.Transform.Find("Enemies")!.ChildCount;
+
     private void Steps(int count)
     {
         for (var i = 0; i < count; i++)
@@ -47,13 +55,13 @@ public sealed class ShippedLevelPhysicsTests : IDisposable
         var count = Physics.OverlapSphere(block.Position, 0.5f, results, DamageLayer, includeTriggers: false);
 
         Assert.Same(block.SceneObject.GetComponent<BoxCollider>(), Assert.Single(results.Take(count)));
-        Assert.Equal(0, Physics.BodyCount);
+        Assert.Equal(StandingBodies, Physics.BodyCount);
     }
 
     [Fact]
     public void A_ray_from_above_lands_on_the_roof_of_a_building_and_beside_it_on_the_ground()
     {
-        var roof = Block("Block x0 y3 z0");
+        var roof = FourthStoreyRoof();
 
         Assert.True(Physics.Raycast(roof.Position + new Vector3(0f, 50f, 0f), -Vector3.UnitY, out var onRoof));
         Assert.Same(roof.SceneObject, onRoof.Collider.SceneObject);
@@ -79,7 +87,7 @@ public sealed class ShippedLevelPhysicsTests : IDisposable
 
         Steps(150);
 
-        Assert.Equal(8, Physics.BodyCount);
+        Assert.Equal(StandingBodies + 8, Physics.BodyCount);
         Assert.All(chunks, chunk =>
         {
             var position = chunk.Transform.Position;

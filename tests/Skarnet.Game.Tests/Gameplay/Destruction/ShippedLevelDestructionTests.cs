@@ -72,14 +72,15 @@ public sealed class ShippedLevelDestructionTests : IDisposable
         Assert.All(farBlocks, static b => Assert.Equal(1f, b.Get<HP>().Amount));
         Assert.All(farBlocks, static b => Assert.All(Chunks(b), static c => Assert.False(c.ActiveSelf)));
 
-        for (var frame = 0; frame < 6 * 60; frame++) game.Frame();
+        // Taller buildings throw their fragments further: they get ten seconds to settle.
+        for (var frame = 0; frame < 10 * 60; frame++) game.Frame();
 
         var thrownChunks = buildingBlocks.Except(reached).SelectMany(Chunks).ToList();
         var chunks = starts.Keys.ToList();
-        // The storeys above the sphere's reach were thrown, fell about two storeys on average and came to rest;
-        // none sank into the ground or rose above where it started.
+        // The storeys above the sphere's reach were thrown, fell a storey or more on average (no further than the
+        // building is high) and came to rest; none sank into the ground or rose above where it started.
         Assert.All(chunks, c => Assert.InRange(c.Transform.Position.Y, 0.9f, starts[c].Y + 0.1f));
-        Assert.InRange(thrownChunks.Average(c => starts[c].Y - c.Transform.Position.Y), 4f, 16f);
+        Assert.InRange(thrownChunks.Average(c => starts[c].Y - c.Transform.Position.Y), 4f, storeys * 4f);
         Assert.True(chunks.Count(static c => c.GetComponent<RigidBody>()!.IsSleeping) >= chunks.Count * 3 / 4, "the fragments are still moving");
         Assert.Empty(game.Problems);
     }
