@@ -1,5 +1,6 @@
 using Skarnet.Desktop.Autoplay;
 using Skarnet.Engine;
+using Skarnet.Engine.Audio;
 using Skarnet.Engine.Input;
 using Skarnet.Engine.Timing;
 
@@ -19,6 +20,7 @@ internal static class HeadlessRunner
         using var termination = new TerminationSignal();
         runtime.Log.Info(
             $"Headless run: {step:0.######} s per frame, {settings.Limits.Describe()}, content {settings.ContentRoot}, data {settings.DataDirectory}");
+        runtime.Log.Info($"{SoundService.Tag} headless: the game runs silent and counts the sounds it would play.");
         var script = settings.InputScript is { } input ? new InputScriptPlayer(input) : null;
         var autoPlayer = settings.Autoplay ? new AutoPlayer() : null;
         var startedAt = clock.Now;

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Skarnet.Desktop.Audio;
 using Skarnet.Desktop.Device;
 using Skarnet.Desktop.Ads;
 using Skarnet.Desktop.Autoplay;
@@ -36,12 +37,13 @@ internal static class WindowRunner
         var feedback = new DesktopFeedback(Raylib.GetTime);
         runtime.Haptics = feedback;
         runtime.Vibration = feedback;
+        using var audio = WindowAudio.Open(runtime);
         try
         {
             runtime.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {settings.Limits.Describe()}, data {settings.DataDirectory}");
             if (!RuntimeStartup.TryBoot(runtime)) return ExitCodes.Failure;
             using var ui = new UiRenderer(settings.ContentRoot, runtime.Log);
-            var screenshotSaved = RunFrames(runtime, settings, fixedStep, termination, feedback, ui);
+            var screenshotSaved = RunFrames(runtime, settings, fixedStep, termination, feedback, ui, audio);
             if (settings.Screenshot is null || screenshotSaved) return ExitCodes.Success;
             if (runtime.Time.FrameCount < settings.Screenshot.Frame)
                 runtime.Log.Error($"No screenshot: the run ended before frame {settings.Screenshot.Frame}.");
@@ -76,7 +78,7 @@ internal static class WindowRunner
     }
 
     /// <summary>The frame loop, until a limit, the game quitting, or the window closing; true if the screenshot was saved.</summary>
-    private static bool RunFrames(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep, TerminationSignal termination, DesktopFeedback feedback, UiRenderer ui)
+    private static bool RunFrames(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep, TerminationSignal termination, DesktopFeedback feedback, UiRenderer ui, WindowAudio audio)
     {
         var pacing = new WindowPacing();
         var overlay = new DebugOverlay(Raylib.GetFontDefault());
@@ -103,6 +105,7 @@ internal static class WindowRunner
 
             if (fixedStep is { } manual) manual.Clock.Advance(manual.Step);
             runtime.Tick();
+            audio.Update();
             pacing.Apply(runtime.Time);
             overlay.Update(Raylib.GetFrameTime(), runtime);
 

@@ -3,9 +3,11 @@ using Modules.EventGroup;
 using Modules.Skarnet.Components;
 using Modules.Skarnet.Data;
 using Modules.ViewHub;
+using Modules.SoundService;
 using Modules.VibroService;
 using Skarnet.Ecs;
 using Skarnet.Engine;
+using Skarnet.Engine.Audio;
 using Skarnet.Engine.Device;
 using Skarnet.Engine.Tweens;
 
@@ -27,12 +29,19 @@ public sealed class RoundFailedTracker : IRunSystem
     private static readonly Quaternion Fallen = MathUtil.FromEulerDegrees(FallenAngles);
 
     private readonly EngineRuntime _runtime;
+    private readonly SoundClip _hit;
+    private readonly SoundClip _failed;
     private readonly Filter<Inc<GamePlayState>> _gamePlay = null!;
     private readonly Filter<Inc<Player, CorvelView, BulletHit>> _player = null!;
     private readonly World _world = null!;
     private readonly PlayerConfig _playerConfig = null!;
 
-    public RoundFailedTracker(EngineRuntime runtime) => _runtime = runtime;
+    public RoundFailedTracker(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        _hit = runtime.Audio.Load(GameSounds.AircraftHit);
+        _failed = runtime.Audio.Load(GameSounds.RoundFailed);
+    }
 
     public void Run()
     {
@@ -48,6 +57,8 @@ public sealed class RoundFailedTracker : IRunSystem
             _runtime.Tweens.Rotate(aircraft, Fallen, FallSeconds);
             StateFactory.CreateState<RoundFailedState>(_world);
             Haptic.Play(_runtime.Haptics, HapticType.Failure);
+            _runtime.Audio.PlayAt(_hit, aircraft.Position);
+            _runtime.Audio.Play(_failed);
         }
     }
 }
