@@ -1,3 +1,5 @@
+using Modules.Root.ContainerComponentModel;
+using Modules.SoundService;
 using Raylib_cs;
 using Skarnet.Engine;
 using Skarnet.Engine.Audio;
@@ -6,7 +8,8 @@ namespace Skarnet.Desktop.Audio;
 
 /// <summary>
 /// The window's sound: opens raylib's audio device and puts a sound service that plays through it on the
-/// runtime. Without a device the runtime keeps its counting service and the game runs silent.
+/// runtime. Without a device the runtime keeps its counting service and the game runs silent. M flips the
+/// player's sound switch, as the toggle on the start screen does.
 /// </summary>
 internal sealed class WindowAudio : IDisposable
 {
@@ -33,8 +36,12 @@ internal sealed class WindowAudio : IDisposable
 
     public bool HasDevice => _output is not null;
 
-    /// <summary>Once a frame: keeps the loops fed.</summary>
-    public void Update() => _output?.Update();
+    /// <summary>Once a frame: the mute key, then keeping the loops fed.</summary>
+    public void Update()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.M) && AppContainer.Instance?.TryGetComponent(out SoundSettings? settings) == true) settings!.Toggle();
+        _output?.Update();
+    }
 
     public void Dispose()
     {
