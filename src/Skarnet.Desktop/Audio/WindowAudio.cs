@@ -22,7 +22,11 @@ internal sealed class WindowAudio : IDisposable
     /// <summary>Call before the runtime boots, so every sound loads through the device.</summary>
     public static WindowAudio Open(EngineRuntime runtime)
     {
+        AlsaMessages.Silence();
+        // A missing device is reported below in the game's own words, not also as raylib's warning.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             runtime.Log.Info(Silent);
