@@ -20,6 +20,7 @@ public static class SoundRecipes
         new("explosion_large", false, ExplosionLarge),
         new("explosion_small", false, ExplosionSmall),
         new("block_collapse", false, BlockCollapse),
+        new("debris", false, Debris),
         new("enemy_shot", false, EnemyShot),
         new("bullet_whizz", true, BulletWhizz),
         new("aircraft_hit", false, AircraftHit),
@@ -85,6 +86,15 @@ public static class SoundRecipes
         var knock = Oscillator.Tone(Sine, 0.2, 160, 80).Shape(Envelope.Hit(0.002, 0.04));
         var signal = Signal.Silence(length).Mix(rumble, 1.2).Mix(grit, 0.9).Mix(knock, 0.6, at: 0.02);
         return signal.Mix(knock, 0.45, at: 0.31).Mix(knock, 0.3, at: 0.58).Declick().Normalise(0.7);
+    }
+
+    /// <summary>A dull knock with a scrape of grit: a fragment landing.</summary>
+    private static Signal Debris()
+    {
+        const double length = 0.3;
+        var knock = Oscillator.Tone(Sine, length, 210, 95).Shape(Envelope.Hit(0.002, 0.035));
+        var grit = Filter.Apply(Noise.White(length, 47), BandPass, 1600, 900, resonance: 1.5).Shape(Envelope.Hit(0.001, 0.03));
+        return Signal.Silence(length).Mix(knock).Mix(grit, 0.8).Declick().Normalise(0.6);
     }
 
     /// <summary>A falling electric zap.</summary>

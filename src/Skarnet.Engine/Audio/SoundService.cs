@@ -80,7 +80,15 @@ public sealed class SoundService : IAudio
     public static string FolderIn(Content.ContentLibrary content) => Path.Combine(content.Root, Folder);
 
     /// <summary>Loops started and not yet stopped.</summary>
-    public int PlayingLoops => _slots.Count(static s => s.Active);
+    public int PlayingLoops
+    {
+        get
+        {
+            var playing = 0;
+            foreach (var slot in _slots) if (slot.Active) playing++;
+            return playing;
+        }
+    }
 
     public SoundClip Load(string name) => Resolve(_oneShots, name, loops: false);
 
@@ -141,12 +149,21 @@ public sealed class SoundService : IAudio
     {
         clip.Plays.Increment();
         if (!clip.Loops) return LoopId.None;
-        var free = Array.FindIndex(_slots, static s => !s.Active);
+        var free = FreeSlot();
         if (free < 0) return LoopId.None;
         var (gain, pan) = positioned ? SoundPlacement.Of(_listener.MainCamera, position) : (1f, 0f);
         _generation = _generation == int.MaxValue ? 1 : _generation + 1;
         _slots[free] = new LoopSlot(true, _generation, _output.StartLoop(clip, volume * gain, pan), volume, positioned);
         return new LoopId(free, _generation);
+    }
+
+    private int FreeSlot()
+    {
+        for (var slot = 0; slot < MaxLoops; slot++)
+        {
+            if (!_slots[slot].Active) return slot;
+        }
+        return -1;
     }
 
     private void ApplyMasterVolume() => _output.SetMasterVolume(_muted ? 0f : _masterVolume);

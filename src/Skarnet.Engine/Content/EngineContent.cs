@@ -37,6 +37,7 @@ public static class EngineContent
             .Component<ParticleSystem>()
             .Component<SoundOnEnable>()
             .Component<LoopingSound>()
+            .Component<ImpactSound>()
             .Asset<Material>()
             .Asset<AnimatorController>()
             .Asset<AnimationClip>()

@@ -109,4 +109,26 @@ public sealed class SoundComponentTests : IDisposable
         Assert.Equal(1, Count("click"));
         Assert.Equal(("click", 1f, 0f), Assert.Single(_output.Played));
     }
+
+    [Theory]
+    // Dropped from 5 units it lands at about 10 units a second: one knock, at full volume.
+    [InlineData(5.0f, 1)]
+    // Set down on the ground it only touches it.
+    [InlineData(0.0f, 0)]
+    public void An_impact_sound_is_heard_where_a_body_lands_hard_and_not_for_a_gentle_touch(float dropHeight, int knocks)
+    {
+        _t.Write("prefabs/rubble", """
+            {"kind":"prefab","root":{"name":"Rubble","components":[{"type":"RigidBody"},{"type":"BoxCollider"},
+              {"type":"ImpactSound","fields":{"_sound":"boom","_minSpeed":2,"_fullSpeed":8}}]}}
+            """);
+        var ground = _t.Runtime.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<Skarnet.Engine.Physics.BoxCollider>().Size = new Vector3(50, 1, 50);
+        _t.Runtime.Instantiate(_t.Content.LoadPrefab("prefabs/rubble"), new Vector3(0, 0.5f + dropHeight, 0), Quaternion.Identity);
+
+        _t.Frames(150);
+
+        Assert.Equal(knocks, Count("boom"));
+        Assert.All(_output.Played, static p => Assert.Equal(1f, p.Volume, 3));
+    }
 }
