@@ -7,8 +7,7 @@ namespace Skarnet.LevelBuilder;
 /// The breakable block: a 4-unit cube, solid, with its pre-cut fragments waiting inside it. The block object is
 /// scaled to its size, so its renderer box and collider (both unit sized) coincide; the 2 x 2 x 2 chunks are its
 /// children at half scale, inactive, kinematic triggers until the block breaks. Its template binds the block to a
-/// breakable entity with those chunks; the level sets what the block rests on. The first chunk is heard when it
-/// lands, one knock for the block's fragments.
+/// breakable entity with those chunks; the level sets what the block rests on. A chunk knocks when it lands hard.
 /// </summary>
 public static class BlockBuilder
 {
@@ -42,15 +41,15 @@ public static class BlockBuilder
         {
             // Chunk i sits in cell (i % 2, i / 2 % 2, i / 4) of the split, in the block's unit space.
             var cell = new Vector3(index % SplitsPerAxis, index / SplitsPerAxis % SplitsPerAxis, index / (SplitsPerAxis * SplitsPerAxis));
-            var chunk = new SceneNode($"Chunk {index}")
+            block.Add(new SceneNode($"Chunk {index}")
                 .Inactive()
                 .OnLayer(ChunkLayer)
                 .At((cell + new Vector3(0.5f)) * chunkScale - new Vector3(0.5f))
                 .Scaled(chunkScale)
                 .With(Components.MeshRenderer("Box", tone))
                 .With(Components.KinematicRigidBody())
-                .With(Components.BoxCollider(isTrigger: true));
-            block.Add(index == 0 ? chunk.With(Components.ImpactSound("debris")) : chunk);
+                .With(Components.BoxCollider(isTrigger: true))
+                .With(Components.ImpactSound("debris")));
         }
         return new GeneratedPrefab(tone.BlockAddress, block);
     }
