@@ -24,7 +24,7 @@ public sealed class AutoplaySoundTests : IDisposable
         // The autoplayer locks every enemy before it fires and wins every round, so enemy fire and a lost round are
         // left to tests of their own.
         string[] moments = ["missile_launch", "lock_tick", "lock_confirmed", "explosion_large", "explosion_small",
-            "engine_loop", "ui_click", "round_complete", "coin_count"];
+            "engine_loop", "music_loop", "ui_click", "round_complete", "coin_count"];
         Assert.All(moments, name => Assert.True(counts.GetValueOrDefault(name) > 0, $"'{name}' was never played: {string.Join(", ", counts.Select(static c => $"{c.Key} {c.Value}"))}"));
         // One missile per lock, and every lock was heard ticking first.
         Assert.Equal(counts["lock_confirmed"], counts["missile_launch"]);

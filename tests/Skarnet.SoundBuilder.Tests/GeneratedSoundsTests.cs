@@ -75,7 +75,7 @@ public sealed class GeneratedSoundsTests : IDisposable
 
         var samples = Samples(sound);
         var peak = samples.Max(static s => Math.Abs(s));
-        Assert.InRange(sound.Seconds, 0.05, sound.Loops ? 4 : 2);
+        Assert.InRange(sound.Seconds, 0.05, sound.Loops ? 8 : 2);
         Assert.InRange(peak, 0.3, 0.97);
         if (!sound.Loops)
         {

@@ -29,6 +29,7 @@ public static class SoundRecipes
         new("round_complete", false, RoundComplete),
         new("round_failed", false, RoundFailed),
         new("coin_count", false, CoinCount),
+        new("music_loop", true, MusicLoop),
     ];
 
     /// <summary>A rushing whoosh that rises as the missile leaves, over a low thump.</summary>
@@ -181,6 +182,33 @@ public static class SoundRecipes
             signal.Mix(Oscillator.Tone(Square, 0.09, hz).Mix(Oscillator.Tone(Sine, 0.09, hz * 2), 0.5).Shape(Envelope.Hit(0.001, 0.03)), 0.7, at: i * 0.085);
         }
         return Filter.Apply(signal, LowPass, 6000).Declick().Normalise(0.5);
+    }
+
+    /// <summary>
+    /// Four bars at 120 beats a minute (A minor, F, C, G): soft pad chords, a bass on the eighths, a kick on the
+    /// first and third beats and a hat between. Every note ends inside the loop, so it repeats without a seam.
+    /// </summary>
+    private static Signal MusicLoop()
+    {
+        const double beat = 0.5;
+        const double bar = 4 * beat;
+        double[][] chords = [[220, 261.63, 329.63], [174.61, 220, 261.63], [196, 261.63, 329.63], [196, 246.94, 293.66]];
+        double[] bass = [110, 87.31, 130.81, 98];
+        var signal = Signal.Silence(chords.Length * bar);
+        for (var i = 0; i < chords.Length; i++)
+        {
+            var start = i * bar;
+            foreach (var hz in chords[i])
+                signal.Mix(Filter.Apply(Oscillator.Tone(Triangle, bar, hz), LowPass, 1200).Shape(Envelope.HoldThenFade(bar * 0.7, bar)).Shape(Envelope.Hit(0.12, 10)), 0.16, start);
+            for (var eighth = 0; eighth < 8; eighth++)
+                signal.Mix(Filter.Apply(Oscillator.Tone(Saw, beat / 2, bass[i]), LowPass, 500).Shape(Envelope.Hit(0.005, 0.08)), 0.3, start + eighth * beat / 2);
+            for (var b = 0; b < 4; b++)
+            {
+                if (b % 2 == 0) signal.Mix(Oscillator.Tone(Sine, 0.3, 120, 45).Shape(Envelope.Hit(0.002, 0.07)), 0.5, start + b * beat);
+                signal.Mix(Filter.Apply(Noise.White(0.06, (uint)(100 + i * 4 + b)), HighPass, 6000).Shape(Envelope.Hit(0.001, 0.012)), 0.12, start + b * beat + beat / 2);
+            }
+        }
+        return signal.Normalise(0.5);
     }
 
     private static Signal Bell(double hz, double seconds, double decay) =>

@@ -83,6 +83,22 @@ public sealed class SoundComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_looping_sound_on_the_screen_is_heard_centred_at_its_volume_wherever_its_object_is()
+    {
+        _t.Write("prefabs/music", """
+            {"kind":"prefab","root":{"name":"Music","components":[{"type":"LoopingSound","fields":{"_sound":"hum","_volume":0.4,"_onScreen":true}}]}}
+            """);
+        _t.Runtime.CreateObject("Camera").AddComponent<Skarnet.Engine.Rendering.Camera>();
+        var music = _t.Runtime.Instantiate(_t.Content.LoadPrefab("prefabs/music"), new Vector3(-300, 0, 500), Quaternion.Identity);
+
+        _t.Frames(1);
+        music.Transform.Position = new Vector3(300, 0, 900);
+        _t.Frames(1);
+
+        Assert.Equal(("hum", 0.4f, 0f), Assert.Single(_output.Loops.Values));
+    }
+
+    [Fact]
     public void A_sound_component_that_names_no_sound_is_reported_and_plays_nothing()
     {
         _t.Write("prefabs/mute", """{"kind":"prefab","root":{"name":"Mute","components":[{"type":"SoundOnEnable"}]}}""");
