@@ -1,6 +1,7 @@
 using Skarnet.Desktop.Autoplay;
 using Skarnet.Desktop.Stats;
 using Skarnet.Engine;
+using Skarnet.Engine.Audio;
 using Skarnet.Engine.Input;
 using Skarnet.Engine.Timing;
 
@@ -24,6 +25,7 @@ internal static class HeadlessRunner
         using var termination = new TerminationSignal();
         runtime.Log.Info(
             $"Headless run: {step:0.######} s per frame, {settings.Limits.Describe()}, content {settings.ContentRoot}, data {settings.DataDirectory}");
+        runtime.Log.Info($"{SoundService.Tag} headless: the game runs silent and counts the sounds it would play.");
         var script = settings.InputScript is { } input ? new InputScriptPlayer(input) : null;
         var autoPlayer = settings.Autoplay ? new AutoPlayer() : null;
         var recorder = settings.StatsPath is null ? null : new SessionRecorder(SessionRecorder.ExpectedFrames(settings.Limits, step));

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Skarnet.Desktop.Audio;
 using Skarnet.Desktop.Device;
 using Skarnet.Desktop.Ads;
 using Skarnet.Desktop.Autoplay;
@@ -39,6 +40,7 @@ internal static class WindowRunner
         var feedback = new DesktopFeedback(Raylib.GetTime);
         runtime.Haptics = feedback;
         runtime.Vibration = feedback;
+        using var audio = WindowAudio.Open(runtime);
         try
         {
             runtime.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {settings.Limits.Describe()}, data {settings.DataDirectory}");
@@ -46,7 +48,7 @@ internal static class WindowRunner
             var recorder = settings.StatsPath is null ? null : new SessionRecorder(SessionRecorder.ExpectedFrames(settings.Limits, fixedStep?.Step ?? 1.0 / WindowPacing.DefaultFrameRate));
             bool screenshotSaved;
             using (var ui = new UiRenderer(settings.ContentRoot, runtime.Log))
-                screenshotSaved = RunFrames(runtime, settings, fixedStep, termination, feedback, ui, window, recorder);
+                screenshotSaved = RunFrames(runtime, settings, fixedStep, termination, feedback, ui, window, audio, recorder);
             if (recorder is not null && !SessionStatsFile.TryWrite(settings.StatsPath!, runtime, recorder)) return ExitCodes.Failure;
             if (settings.Screenshot is null || screenshotSaved) return ExitCodes.Success;
             if (runtime.Time.FrameCount < settings.Screenshot.Frame)
@@ -62,7 +64,7 @@ internal static class WindowRunner
 
     /// <summary>The frame loop, until a limit, the game quitting, or the window closing; true if the screenshot was saved.</summary>
     private static bool RunFrames(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep, TerminationSignal termination,
-        DesktopFeedback feedback, UiRenderer ui, DesktopWindow window, SessionRecorder? recorder)
+        DesktopFeedback feedback, UiRenderer ui, DesktopWindow window, WindowAudio audio, SessionRecorder? recorder)
     {
         var pacing = new WindowPacing();
         var overlay = new DebugOverlay(Raylib.GetFontDefault());
@@ -105,6 +107,7 @@ internal static class WindowRunner
                 if (fixedStep is { } manual) manual.Clock.Advance(manual.Step);
             }
             runtime.Tick();
+            audio.Update();
             pacing.Apply(runtime.Time);
             overlay.Update(Raylib.GetFrameTime(), runtime);
 

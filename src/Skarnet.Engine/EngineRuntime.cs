@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skarnet.Engine.Animation;
+using Skarnet.Engine.Audio;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Device;
 using Skarnet.Engine.Diagnostics;
@@ -57,6 +58,7 @@ public sealed class EngineRuntime
         UI = new UserInterface(this);
         ScreenEffects = new ScreenEffects(Time);
         CameraRig = new CameraRig(Time);
+        Audio = new SoundService(Rendering, Stats, log, SoundService.FolderIn(content), new SilentSoundOutput());
         content.Runtime = this;
     }
 
@@ -85,6 +87,9 @@ public sealed class EngineRuntime
     /// <summary>Device feedback; the window may put its own in place of the recording stand-ins.</summary>
     public IHaptics Haptics { get; set; } = new RecordedFeedback();
     public IVibration Vibration { get; set; } = new RecordedFeedback();
+
+    /// <summary>Sound: a counting service that plays nothing unless the window puts one with a device in place.</summary>
+    public IAudio Audio { get; set; }
 
     /// <summary>The ad-mediation SDK: a simulation advanced by this runtime's frames unless replaced.</summary>
     public IMediationSdk Ads { get; set; }

@@ -9,7 +9,7 @@ namespace Skarnet.LevelBuilder;
 /// children at half scale, inactive, kinematic triggers until the block breaks. Its template binds the block to a
 /// breakable entity with those chunks; the level sets what the block rests on. A broken block puffs dust and
 /// debris and its fragments fall scorched; a block that its fallen support dooms within the same pass keeps its
-/// colour, since its death reactions have run for that frame.
+/// colour, since its death reactions have run for that frame. A chunk knocks when it lands hard.
 /// </summary>
 public static class BlockBuilder
 {
@@ -55,7 +55,8 @@ public static class BlockBuilder
                 .Scaled(chunkScale)
                 .With(Components.MeshRenderer("Box", tone))
                 .With(Components.KinematicRigidBody())
-                .With(Components.BoxCollider(isTrigger: true)));
+                .With(Components.BoxCollider(isTrigger: true))
+                .With(Components.ImpactSound("debris")));
         }
         return new GeneratedPrefab(tone.BlockAddress, block);
     }

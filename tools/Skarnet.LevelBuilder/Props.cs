@@ -75,11 +75,12 @@ public static class Props
     /// <summary>
     /// The player's aircraft, nose along +Z, about 7 units from wing tip to wing tip. Facing +Z, its left wing is
     /// on +X. Empty markers: a muzzle under each wing, the point enemy bullets aim at, and the point the camera
-    /// looks at, ahead of the nose. Its template binds them; the level adds the course end.
+    /// looks at, ahead of the nose. Its template binds them; the level adds the course end. Its engine hums while it flies.
     /// </summary>
     public static GeneratedPrefab Aircraft { get; } = new(AircraftAddress, new SceneNode("Aircraft")
         .WithId(AircraftId)
         .With(Components.PlayerTemplate([$"{AircraftId}/Muzzle Left", $"{AircraftId}/Muzzle Right"], $"{AircraftId}/Hit Target", $"{AircraftId}/Camera Target"))
+        .With(Components.LoopingSound("engine_loop", 0.55f))
         .Add(SceneNode.Shape("Fuselage", "Box", SharedTones.AircraftBody).Scaled(1.2f, 1.1f, 5f))
         // Pitched 90 degrees the cone's tip points along +Z; its base meets the fuselage's front face.
         .Add(SceneNode.Shape("Nose", "Cone", SharedTones.AircraftBody).At(0, 0, 3.2f).Rotated(90, 0, 0).Scaled(1.1f, 1.4f, 1.1f))

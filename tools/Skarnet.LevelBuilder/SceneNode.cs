@@ -297,6 +297,12 @@ public static class Components
 
     public static JsonObject KinematicRigidBody() => Component("RigidBody", new JsonObject { ["_isKinematic"] = true });
 
+    /// <summary>A sound (content/audio/NAME.wav) heard where the object's body strikes something.</summary>
+    public static JsonObject ImpactSound(string sound) => Component("ImpactSound", new JsonObject { ["_sound"] = sound });
+
+    /// <summary>A loop (content/audio/NAME.wav) heard from the object for as long as it is in play.</summary>
+    public static JsonObject LoopingSound(string sound, float volume) => Component("LoopingSound", new JsonObject { ["_sound"] = sound, ["_volume"] = volume });
+
     private static JsonObject Component(string type, JsonObject fields, string? id = null)
     {
         var component = new JsonObject { ["type"] = type };

@@ -49,12 +49,12 @@ internal sealed class GamePause
 
     /// <summary>
     /// Stops or restarts everything that runs on game time: the runtime's clock with its physics, routines, tweens,
-    /// animators and particles, and the adverts' countdowns, which run on the runtime's unscaled time.
+    /// animators and particles, the adverts' countdowns, which run on the runtime's unscaled time, and the sound.
     /// </summary>
     private void SetPaused(bool paused, string what)
     {
         _runtime.Paused = paused;
-        // The sound service's pause belongs here, beside the clock's.
+        _runtime.Audio.Paused = paused;
         _runtime.Log.Info($"Game {what} at frame {_runtime.Time.FrameCount}.");
     }
 }

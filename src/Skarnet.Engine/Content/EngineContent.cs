@@ -1,4 +1,5 @@
 using Skarnet.Engine.Animation;
+using Skarnet.Engine.Audio;
 using Skarnet.Engine.Particles;
 using Skarnet.Engine.Device.Ads;
 using Skarnet.Engine.Physics;
@@ -37,6 +38,9 @@ public static class EngineContent
             .Component<TriggerArea2D>()
             .Component<Animator>()
             .Component<ParticleSystem>()
+            .Component<SoundOnEnable>()
+            .Component<LoopingSound>()
+            .Component<ImpactSound>()
             .Asset<Material>()
             .Asset<AnimatorController>()
             .Asset<AnimationClip>()

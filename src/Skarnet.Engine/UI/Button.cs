@@ -1,3 +1,4 @@
+using Skarnet.Engine.Audio;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Scenes;
 
@@ -6,7 +7,7 @@ namespace Skarnet.Engine.UI;
 /// <summary>
 /// Clicks when a press goes down and comes up on it (and nothing above it caught the press). While pressed its
 /// graphic darkens. When it is not interactable its graphic fades and it does not click; under a canvas group that
-/// is not interactable it does not click either.
+/// is not interactable it does not click either. A click plays the button's click sound, if content names one.
 /// </summary>
 public sealed class Button : SceneComponent, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
@@ -16,6 +17,8 @@ public sealed class Button : SceneComponent, IPointerDownHandler, IPointerUpHand
     [Authored] private bool _interactable = true;
     [Authored] private UIEvent _onClick = new();
     [Authored] private Graphic? _targetGraphic;
+    [Authored] private string _clickSound = "";
+    private SoundClip? _click;
     private bool _pressed;
 
     public UIEvent OnClick => _onClick;
@@ -56,12 +59,15 @@ public sealed class Button : SceneComponent, IPointerDownHandler, IPointerUpHand
 
     public void OnPointerClick(PointerEvent pointer)
     {
-        if (IsInteractable) _onClick.Invoke();
+        if (!IsInteractable) return;
+        if (_click is not null) Runtime.Audio.Play(_click);
+        _onClick.Invoke();
     }
 
     protected internal override void OnLoad()
     {
         _targetGraphic ??= GetComponent<Graphic>();
+        if (_clickSound.Length > 0) _click = Runtime.Audio.Load(_clickSound);
         ShowState();
     }
 

@@ -16,6 +16,7 @@ public static class UIContent
             .Component<MoveScreenSwitch>()
             .Component<SleepSwithcer>()
             .Component<CorvelAnimScreenSwitch>()
+            .Component<SoundSwitcher>()
             .Asset<ScreensCollection>()
             .Asset<ScreenCollectionLayer>();
 }

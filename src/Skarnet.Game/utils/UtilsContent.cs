@@ -1,13 +1,15 @@
 using Modules.Currency;
 using Modules.Upgradables.Data;
 using Modules.Utils.Data;
+using Modules.SoundService;
+using Modules.SoundService.Installers;
 using Modules.VibroService;
 using Modules.VibroService.Installers;
 using Skarnet.Engine.Content;
 
 namespace Modules.Utils;
 
-/// <summary>The content types of the utility module: wallets, vibration settings, lifetimes, tunable data and view helpers.</summary>
+/// <summary>The content types of the utility module: wallets, vibration and sound settings, lifetimes, tunable data and view helpers.</summary>
 public static class UtilsContent
 {
     public static void Register(ContentTypes types)
@@ -17,6 +19,7 @@ public static class UtilsContent
             .Asset<MappingRange>()
             .Asset<CurrencyProvider>()
             .Asset<VibroSettingsInstaller>()
+            .Asset<SoundSettingsInstaller>()
             .Component<LockRotation>()
             .Component<LPWWaterChunk>()
             .Component<WalletUI>()
@@ -24,6 +27,7 @@ public static class UtilsContent
             .Component<AnimTween>()
             .Component<TapAnimTrigger>()
             .Component<VibroSwitchButton>()
+            .Component<SoundSwitchButton>()
             .Component<TapFX>();
     }
 }

@@ -59,6 +59,8 @@ public sealed class EnemyBootTests : IDisposable
 
     private static RecordedFeedback Haptics(ShippedGameLaunch game) => (RecordedFeedback)game.Runtime.Haptics;
 
+    private static long Sounds(ShippedGameLaunch game, string name) => game.Runtime.Stats.ValueOf("sound." + name);
+
     private static bool Ended(ShippedGameLaunch game) =>
         !game.World.Filter<Inc<RoundCompletedState>>().IsEmpty || !game.World.Filter<Inc<RoundFailedState>>().IsEmpty;
 
@@ -262,8 +264,10 @@ public sealed class EnemyBootTests : IDisposable
         var leftMuzzle = Aircraft(game).Get<Player>().RochetLaunchPosition[0].Position;
         Assert.InRange(Vector3.Distance(bullet.Get<CorvelView>().Transform.Position, leftMuzzle), 0f, playerConfig.BulletSpeed * Frame + 0.2f);
         Assert.Equal(1, Haptics(game).Count(HapticType.LightImpact));
+        Assert.Equal(1, Sounds(game, "lock_confirmed"));
 
         RunUntil(game, () => enemy.Has<DesroyedTag>(), 3f, "The hit");
+        Assert.Equal(1, Sounds(game, "missile_launch"));
         Assert.False(bullet.IsAlive());
         Assert.True(Vector3.Distance(Explosion(game)!.Transform.Position, enemyAt) < 1e-3f);
         // The explosion took the enemy's hit points: it burst apart (its head thrown to physics, its lamp out, its
@@ -276,8 +280,10 @@ public sealed class EnemyBootTests : IDisposable
         Assert.True(Vector3.Distance(headStood, head.Position) > 1f, "the head was not thrown");
         Assert.True(Vector3.Dot(head.Forward, Vector3.Normalize(AircraftTransform(game).Position - head.Position)) < 0.999f, "the thrown head still faces the aircraft");
         Assert.Equal(1, Haptics(game).Count(HapticType.MediumImpact));
+        Assert.Equal(1, Sounds(game, "explosion_large"));
         // Locked before its first shot, it never fired.
         Assert.Empty(BulletsAt(game, Aircraft(game)));
+        Assert.Equal((0, 0), (Sounds(game, "enemy_shot"), Sounds(game, "bullet_whizz")));
         Assert.Empty(game.Problems);
     }
 
@@ -286,6 +292,9 @@ public sealed class EnemyBootTests : IDisposable
     {
         var game = StartPlay();
         RunUntil(game, () => BulletsAt(game, Aircraft(game)).Count > 0, 20f, "An enemy shot");
+        game.Frame();
+        // The shot is heard where it leaves the enemy and whistles on its way.
+        Assert.Equal((1, 1), (Sounds(game, "enemy_shot"), Sounds(game, "bullet_whizz")));
         RunUntil(game, () => Ended(game), 10f, "The end of the round");
         var aircraft = AircraftTransform(game);
         var hitAt = aircraft.Position;
@@ -293,6 +302,7 @@ public sealed class EnemyBootTests : IDisposable
         Assert.True(game.World.Filter<Inc<RoundCompletedState>>().IsEmpty);
         Assert.True(Vector3.Distance(Explosion(game)!.Transform.Position, hitAt) < 1e-3f);
         Assert.Equal(1, Haptics(game).Count(HapticType.Failure));
+        Assert.Equal((1, 1), (Sounds(game, "aircraft_hit"), Sounds(game, "round_failed")));
         var effects = game.Runtime.ScreenEffects;
         Assert.Equal(1f, effects.GlitchStrength);
         Assert.Equal([RoundFailedTracker.LowerHoleHeight, RoundFailedTracker.UpperHoleHeight], ShownHoleHeights(effects));
@@ -307,6 +317,7 @@ public sealed class EnemyBootTests : IDisposable
         Assert.Equal(0f, effects.GlitchStrength);
         Assert.Empty(ShownHoleHeights(effects));
         Assert.Equal(1, Haptics(game).Count(HapticType.Failure));
+        Assert.Equal((1, 1), (Sounds(game, "aircraft_hit"), Sounds(game, "round_failed")));
     }
 
     /// <summary>Every level of the catalogue, played quickly (completed) and not played at all (lost), and a slow player's round.</summary>
@@ -371,6 +382,7 @@ public sealed class EnemyBootTests : IDisposable
             Assert.Equal(declared, activatedAt.Count);
             Assert.True(AircraftTransform(game).Position.Z < finish.Z - fly.WinDistance, "completed by the flight, not by the locks");
             Assert.Equal(1, Haptics(game).Count(HapticType.Success));
+            Assert.Equal((1, 0), (Sounds(game, "round_complete"), Sounds(game, "round_failed")));
             // The last bullets land after the round ends.
             for (var i = 0; i < 3 * 60; i++) game.Frame();
             var hits = game.World.Filter<Inc<Enemy, DesroyedTag>>().Count;

@@ -305,7 +305,10 @@ public sealed class EnemySystemsTests
         Assert.Contains("has no BulletView", error.Message);
     }
 
-    private IEnumerable<string> Errors => _h.LogLines.Lines.Where(static l => l.Level == Skarnet.Engine.Logging.LogLevel.Error).Select(static l => l.Message);
+    // The fixture's content has no sound files; the sound service's reports of them are not the systems' errors.
+    private IEnumerable<string> Errors => _h.LogLines.Lines
+        .Where(static l => l.Level == Skarnet.Engine.Logging.LogLevel.Error && !l.Message.Contains("Audio:</color> there is no sound", StringComparison.Ordinal))
+        .Select(static l => l.Message);
 
     /// <summary>The haptics played, with vibration switched on as a fresh install has it.</summary>
     private Skarnet.Engine.Device.RecordedFeedback Haptics => (Skarnet.Engine.Device.RecordedFeedback)_h.Runtime.Haptics;

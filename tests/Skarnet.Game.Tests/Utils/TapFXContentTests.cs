@@ -22,6 +22,9 @@ public sealed class TapFXContentTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_content, "prefabs", "effects"));
         File.Copy(Path.Combine(ShippedContentTests.RepositoryContent(), "prefabs", "effects", "explosion.json"), Path.Combine(_content, "prefabs", "effects", "explosion.json"));
+        // The explosion's sound comes with it.
+        Directory.CreateDirectory(Path.Combine(_content, "audio"));
+        File.Copy(Path.Combine(ShippedContentTests.RepositoryContent(), "audio", "explosion_large.wav"), Path.Combine(_content, "audio", "explosion_large.wav"));
         File.WriteAllText(Path.Combine(_content, "prefabs", "tap_canvas.json"), """
             {"kind":"prefab","root":{"name":"Tap Canvas","components":[{"type":"Canvas"},{"type":"GraphicRaycaster"}],
               "children":[{"name":"Tap Area","components":[

@@ -1,18 +1,22 @@
 using System.Numerics;
 using Modules.BuildingDestruction;
 using Modules.BuildingDestruction.EntityTemplates;
+using Modules.SoundService;
 using Modules.VibroService;
 using Modules.ViewHub;
 using Skarnet.Ecs;
+using Skarnet.Engine.Audio;
 using Skarnet.Engine.Device;
 using Skarnet.Engine.Physics;
+using Skarnet.Engine.Scenes;
 
 namespace Modules.Demolition.BuildingDestruction;
 
 /// <summary>
 /// Breaks every block whose hit points are gone: the block hides and its fragments go to physics where they stand.
 /// A block resting on a broken one is doomed in turn and breaks with its fragments thrown, so a building falls
-/// storey by storey. Runs in every state.
+/// storey by storey. Each broken block is heard where it stood: blown apart with a small blast, or, when its support
+/// fell, with a collapse. Runs in every state.
 /// </summary>
 public sealed class BuildingDestructor : IRunSystem
 {
@@ -22,14 +26,21 @@ public sealed class BuildingDestructor : IRunSystem
     private readonly Filter<Inc<Destructable, HP>> _destructable = null!;
     private readonly DestructionConfig _config;
     private readonly IHaptics _haptics;
+    private readonly IAudio _audio;
+    private readonly SoundClip _blast;
+    private readonly SoundClip _collapse;
     // Seeded, so a headless run breaks the same way every time.
     private readonly Random _random = new(1);
 
     /// <param name="haptics">Plays one selection pulse per broken block, while the player has haptics on.</param>
-    public BuildingDestructor(DestructionConfig config, IHaptics haptics)
+    /// <param name="audio">Plays one sound per broken block.</param>
+    public BuildingDestructor(DestructionConfig config, IHaptics haptics, IAudio audio)
     {
         _config = config;
         _haptics = haptics;
+        _audio = audio;
+        _blast = audio.Load(GameSounds.BlockBlast);
+        _collapse = audio.Load(GameSounds.BlockCollapse);
     }
 
     public void Run()
@@ -67,6 +78,7 @@ public sealed class BuildingDestructor : IRunSystem
             if (chunk.Collider is { } collider) collider.IsTrigger = false;
         }
         Haptic.Play(_haptics, HapticType.Selection);
+        if (FirstFragment(chunks) is { } fragment) _audio.PlayAt(isChain ? _collapse : _blast, fragment.Transform.Position);
     }
 
     /// <summary>Dooms every standing block whose support has broken.</summary>
@@ -93,6 +105,15 @@ public sealed class BuildingDestructor : IRunSystem
         if (support is null) return false;
         var entity = support.Entity;
         return !entity.IsAlive() || !entity.Has<HP>() || entity.Get<HP>().Amount <= 0f;
+    }
+
+    private static SceneObject? FirstFragment(Chunk[] chunks)
+    {
+        foreach (var chunk in chunks)
+        {
+            if (chunk?.GO is { } fragment) return fragment;
+        }
+        return null;
     }
 
     private Vector3 RandomOffset() => new(Spread(), Spread(), Spread());

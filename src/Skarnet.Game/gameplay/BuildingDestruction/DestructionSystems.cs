@@ -19,5 +19,5 @@ public static class DestructionSystems
             .Add(new DisableOnDeathSystem())
             .Add(new DeathAnimatorSystem(runtime.Log))
             .Add(new ChangeMaterialSystem())
-            .Add(new BuildingDestructor(config, runtime.Haptics));
+            .Add(new BuildingDestructor(config, runtime.Haptics, runtime.Audio));
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Modules.Skarnet.Components;
 using Modules.Skarnet.Data;
+using Modules.SoundService;
 using Skarnet.Ecs;
 using Skarnet.Engine;
+using Skarnet.Engine.Audio;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Scenes;
 using Skarnet.Engine.Tweens;
@@ -11,7 +13,7 @@ using Skarnet.Engine.UI;
 /// <summary>
 /// One target frame of the target panel. While bound to an enemy it follows the enemy on the screen and pulses
 /// ever faster until the enemy's first shot; while the aim pointer rests on it the enemy is being locked and the
-/// lock-on frame closes in over the lock time.
+/// lock-on frame closes in over the lock time, ticking as it goes.
 /// </summary>
 public sealed class TargetFrame : SceneComponent, ITriggerArea2DHandler
 {
@@ -36,6 +38,8 @@ public sealed class TargetFrame : SceneComponent, ITriggerArea2DHandler
     [Authored] private float _durationStepMultiplier = 0.75f;
     private EnemyConfig _enemyConfig = null!;
     private Sequence _scaleSequence;
+    private SoundClip? _lockTick;
+    private LoopId _ticking;
 
     /// <summary>Integer index of the tracked enemy entity; 0 when free.</summary>
     public int ID { get; set; }
@@ -123,8 +127,10 @@ public sealed class TargetFrame : SceneComponent, ITriggerArea2DHandler
             tweens.Kill(_aimFrame);
             tweens.Kill(aim);
             _aimFrame.Alpha = 0f;
+            StopTicking();
             return;
         }
+        if (_lockTick is not null && _ticking.IsNone) _ticking = Runtime.Audio.StartLoop(_lockTick);
         var lockTime = _enemyConfig.LockTime;
         tweens.Fade(_aimFrame, 0f, 1f, lockTime);
         tweens.Scale(aim, new Vector3(AimFrameStartScale), Vector3.One, lockTime);
@@ -146,6 +152,17 @@ public sealed class TargetFrame : SceneComponent, ITriggerArea2DHandler
         // Holding must be unbroken: the lock starts again from nothing on the next entry.
         TargetEntity.Del<TargetAcquiring>();
         SwitchAimFrame(false);
+    }
+
+    protected override void OnLoad() => _lockTick = Runtime.Audio.LoadLoop(GameSounds.LockTick);
+
+    protected override void OnDisable() => StopTicking();
+
+    // The lock ends with the frame's aim frame going off, or with the frame itself.
+    private void StopTicking()
+    {
+        Runtime.Audio.StopLoop(_ticking);
+        _ticking = LoopId.None;
     }
 
     /// <summary>With the shot due at once there is nothing to ramp up: the glow is at full strength.</summary>

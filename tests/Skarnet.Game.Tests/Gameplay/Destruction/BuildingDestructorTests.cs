@@ -38,7 +38,7 @@ public sealed class BuildingDestructorTests : IDisposable
     {
         new VibroSettings(new PreferencesStore(null, new Log())).SetVibro(true);
         var config = new DestructionConfig { blockPushForce = PushForce, blockUpwardsForce = UpwardsForce };
-        _systems = new Systems(_world).Add(new BuildingDestructor(config, _haptics));
+        _systems = new Systems(_world).Add(new BuildingDestructor(config, _haptics, _headless.Runtime.Audio));
         _systems.Init();
         var ground = _headless.Runtime.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -67,6 +67,8 @@ public sealed class BuildingDestructorTests : IDisposable
         _headless.Frames(1);
         return entities;
     }
+
+    private long Sounds(string name) => _headless.Runtime.Stats.ValueOf("sound." + name);
 
     private static SceneObject View(Entity block) => block.Get<CorvelView>().SceneObject;
 
@@ -99,6 +101,7 @@ public sealed class BuildingDestructorTests : IDisposable
             Assert.Equal(Vector3.Zero, chunk.GetComponent<RigidBody>()!.Velocity);
         });
         Assert.Equal(breaks ? 1 : 0, _haptics.Count(HapticType.Selection));
+        Assert.Equal((breaks ? 1 : 0, 0), (Sounds("explosion_small"), Sounds("block_collapse")));
         Assert.Equal(breaks ? 8 : 0, _headless.Runtime.Physics.BodyCount);
     }
 
@@ -133,6 +136,8 @@ public sealed class BuildingDestructorTests : IDisposable
         Assert.All(column, static b => Assert.Null(b.Get<Destructable>().Support));
         // Each block breaks once: a broken support does not get its hit points back.
         Assert.Equal(3, _haptics.Count(HapticType.Selection));
+        // The block that was hit is blown apart; the two it carried collapse.
+        Assert.Equal((1, 2), (Sounds("explosion_small"), Sounds("block_collapse")));
         Assert.All(column, static b => Assert.True(Collapsed(b)));
     }
 

@@ -2,9 +2,11 @@ using Modules.EventGroup;
 using Modules.Skarnet.Components;
 using Modules.Skarnet.Data;
 using Modules.ViewHub;
+using Modules.SoundService;
 using Modules.VibroService;
 using Skarnet.Ecs;
 using Skarnet.Engine;
+using Skarnet.Engine.Audio;
 using Skarnet.Engine.Device;
 using Skarnet.Engine.Scenes;
 
@@ -16,6 +18,7 @@ public sealed class PlayerShootSystem : IInitSystem, IRunSystem
     public const int PooledBullets = 8;
 
     private readonly EngineRuntime _runtime;
+    private readonly SoundClip _lockConfirmed;
     private readonly Filter<Inc<GamePlayState>> _gamePlay = null!;
     private readonly Filter<Inc<Enemy, CorvelView, TargetAcquiredSignal>> _target = null!;
     private readonly Filter<Inc<Player, CorvelView>> _player = null!;
@@ -23,7 +26,11 @@ public sealed class PlayerShootSystem : IInitSystem, IRunSystem
     private readonly PlayerConfig _playerConfig = null!;
     private BulletPool? _bullets;
 
-    public PlayerShootSystem(EngineRuntime runtime) => _runtime = runtime;
+    public PlayerShootSystem(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        _lockConfirmed = runtime.Audio.Load(GameSounds.LockConfirmed);
+    }
 
     public void Init() => _bullets = Bullets.Pool(_runtime, _world, _playerConfig.BulletView, _playerConfig.Name, PooledBullets);
 
@@ -37,6 +44,7 @@ public sealed class PlayerShootSystem : IInitSystem, IRunSystem
             {
                 SpawnBullet(ref aircraft.Get<Player>(), aircraft.Get<CorvelView>().Transform, enemy.Get<CorvelView>().Transform, enemy);
                 Haptic.Play(_runtime.Haptics, HapticType.LightImpact);
+                _runtime.Audio.Play(_lockConfirmed);
             }
         }
     }

@@ -1,8 +1,10 @@
 using Modules.EventGroup;
 using Modules.Skarnet.Components;
+using Modules.SoundService;
 using Modules.VibroService;
 using Skarnet.Ecs;
 using Skarnet.Engine;
+using Skarnet.Engine.Audio;
 using Skarnet.Engine.Device;
 
 namespace Modules.Skarnet.Trackers;
@@ -14,18 +16,24 @@ namespace Modules.Skarnet.Trackers;
 public sealed class RoundCompleteTracker : IRunSystem
 {
     private readonly EngineRuntime _runtime;
+    private readonly SoundClip _completed;
     private readonly Filter<Inc<FixedTrack>> _tick = null!;
     private readonly Filter<Inc<GamePlayState>> _gamplay = null!;
     private readonly Filter<Inc<Enemy, DisableTag>> _destroyedEnemies = null!;
     private readonly Filter<Inc<PotentialEnemy>> _allEnemies = null!;
     private readonly World _world = null!;
 
-    public RoundCompleteTracker(EngineRuntime runtime) => _runtime = runtime;
+    public RoundCompleteTracker(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        _completed = runtime.Audio.Load(GameSounds.RoundComplete);
+    }
 
     public void Run()
     {
         if (_tick.IsEmpty || _gamplay.IsEmpty || _destroyedEnemies.Count != _allEnemies.Count) return;
         StateFactory.CreateState<RoundCompletedState>(_world);
         Haptic.Play(_runtime.Haptics, HapticType.Success);
+        _runtime.Audio.Play(_completed);
     }
 }

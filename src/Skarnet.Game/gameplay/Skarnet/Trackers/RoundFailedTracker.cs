@@ -4,9 +4,11 @@ using Modules.Skarnet.Components;
 using Modules.Skarnet.Data;
 using Modules.Skarnet.Effectors;
 using Modules.ViewHub;
+using Modules.SoundService;
 using Modules.VibroService;
 using Skarnet.Ecs;
 using Skarnet.Engine;
+using Skarnet.Engine.Audio;
 using Skarnet.Engine.Device;
 using Skarnet.Engine.Tweens;
 
@@ -28,6 +30,8 @@ public sealed class RoundFailedTracker : IRunSystem
     private static readonly Quaternion Fallen = MathUtil.FromEulerDegrees(FallenAngles);
 
     private readonly EngineRuntime _runtime;
+    private readonly SoundClip _hit;
+    private readonly SoundClip _failed;
     private readonly Filter<Inc<GamePlayState>> _gamePlay = null!;
     private readonly Filter<Inc<Player, CorvelView, BulletHit>> _player = null!;
     private readonly World _world = null!;
@@ -39,6 +43,8 @@ public sealed class RoundFailedTracker : IRunSystem
     {
         _runtime = runtime;
         _deathBurst = new DeathBurst(runtime);
+        _hit = runtime.Audio.Load(GameSounds.AircraftHit);
+        _failed = runtime.Audio.Load(GameSounds.RoundFailed);
     }
 
     public void Run()
@@ -55,6 +61,8 @@ public sealed class RoundFailedTracker : IRunSystem
             _runtime.Tweens.Rotate(aircraft, Fallen, FallSeconds);
             StateFactory.CreateState<RoundFailedState>(_world);
             Haptic.Play(_runtime.Haptics, HapticType.Failure);
+            _runtime.Audio.PlayAt(_hit, aircraft.Position);
+            _runtime.Audio.Play(_failed);
         }
     }
 }
