@@ -149,14 +149,14 @@ public sealed class EngineRuntime
 
     public SceneObject Instantiate(SceneObject template, Transform? parent = null)
     {
-        var copy = ObjectCloner.Clone(template);
+        var copy = Assets.CopyOf(template);
         Place(copy, parent);
         return copy;
     }
 
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var copy = ObjectCloner.Clone(template);
+        var copy = Assets.CopyOf(template);
         copy.Transform.LocalPosition = position;
         copy.Transform.LocalRotation = rotation;
         if (parent is not null)
@@ -192,8 +192,11 @@ public sealed class EngineRuntime
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Asks for a garbage collection that runs beside the game rather than stopping it.</summary>
-    public void CollectGarbageIncrementally() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false);
+    /// <summary>
+    /// Starts a full garbage collection that runs beside the game rather than stopping it: a background
+    /// collection, never compacting, so the frame that asks only pays for starting it.
+    /// </summary>
+    public void CollectGarbageIncrementally() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
 
     private void Place(SceneObject obj, Transform? parent)
     {

@@ -49,14 +49,19 @@ public sealed class AssetLoader
     private readonly ContentLibrary _library;
     private readonly Dictionary<string, int> _liveHandles = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadedAddresses = new(StringComparer.Ordinal);
+    private readonly PrebuiltCopies _prebuilt = new();
 
     public AssetLoader(ContentLibrary library) => _library = library;
 
     /// <summary>Starts loading a prefab document; the result is its template (a detached scene object).</summary>
-    public AssetHandle LoadPrefabAsync(string address) => Track(new AssetHandle(address, handle =>
+    /// <param name="prebuildCopy">Also build, in the background, the copy that the template's next instantiation
+    /// takes, so that instantiating it costs the frame almost nothing (a level).</param>
+    public AssetHandle LoadPrefabAsync(string address, bool prebuildCopy = false) => Track(new AssetHandle(address, handle =>
     {
         handle.Report(0.1f);
-        return _library.LoadPrefab(address);
+        var template = _library.LoadPrefab(address);
+        if (prebuildCopy) _prebuilt.Build(template);
+        return template;
     }));
 
     /// <summary>Starts loading a data asset document; the result is the asset.</summary>
@@ -72,13 +77,20 @@ public sealed class AssetLoader
     public void Release(AssetHandle? handle)
     {
         if (handle is null || handle.IsReleased) return;
+        var template = handle.Result as SceneObject;
         handle.IsReleased = true;
         if (_liveHandles.TryGetValue(handle.Address, out var count))
         {
             if (count <= 1) _liveHandles.Remove(handle.Address);
             else _liveHandles[handle.Address] = count - 1;
         }
+        if (template is not null && !_liveHandles.ContainsKey(handle.Address)) _prebuilt.Discard(template);
     }
+
+    /// <summary>A copy of a template to instantiate: the one its load built ahead, else a new one.</summary>
+    internal SceneObject CopyOf(SceneObject template) => _prebuilt.TakeOrClone(template);
+
+    internal int PrebuiltCopyCount(SceneObject template) => _prebuilt.CountOf(template);
 
     /// <summary>Forgets the templates loaded through this loader that no live handle holds any more.</summary>
     public int UnloadUnusedAssets()
