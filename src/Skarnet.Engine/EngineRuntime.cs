@@ -31,6 +31,7 @@ public sealed class EngineRuntime
     private double _lastClock;
     private double _fixedAccumulator;
     private double _frameTime;
+    private bool _collectionRequested;
     private double _fixedTime;
     private double _unscaledTime;
 
@@ -125,6 +126,7 @@ public sealed class EngineRuntime
     public void Tick()
     {
         if (!IsBooted) throw new InvalidOperationException("Boot the runtime before ticking it.");
+        StartRequestedCollection();
         Pointer.TakeSnapshot();
         // Presses reach UI handlers before the frame's callbacks, so this frame's systems see them.
         UI.ProcessPointer(Pointer.Position, Pointer.PressedThisFrame, Pointer.ReleasedThisFrame);
@@ -193,10 +195,18 @@ public sealed class EngineRuntime
     public void Quit() => QuitRequested = true;
 
     /// <summary>
-    /// Starts a full garbage collection that runs beside the game rather than stopping it: a background
-    /// collection, never compacting, so the frame that asks only pays for starting it.
+    /// Asks for a full garbage collection that runs beside the game rather than stopping it: a background
+    /// collection, never compacting. It starts with the next frame, so the frame that asks (a level swap, the
+    /// busiest frame there is) does not also pay for the short pause that starting one takes.
     /// </summary>
-    public void CollectGarbageIncrementally() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+    public void CollectGarbageIncrementally() => _collectionRequested = true;
+
+    private void StartRequestedCollection()
+    {
+        if (!_collectionRequested) return;
+        _collectionRequested = false;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+    }
 
     private void Place(SceneObject obj, Transform? parent)
     {
