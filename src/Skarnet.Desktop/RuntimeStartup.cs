@@ -16,7 +16,9 @@ internal static class RuntimeStartup
         EngineWarmUp.Run();
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        return GameHost.CreateRuntime(new GameHostOptions(contentRoot, dataDirectory, clock, log));
+        var runtime = GameHost.CreateRuntime(new GameHostOptions(contentRoot, dataDirectory, clock, log));
+        runtime.Physics.Prepare();
+        return runtime;
     }
 
     /// <summary>Boots into scene 0; false (with the reason logged) when the content does not allow it.</summary>
