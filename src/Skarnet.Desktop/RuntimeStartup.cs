@@ -2,6 +2,7 @@ using Skarnet.Engine;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Timing;
+using Skarnet.Engine.WarmUp;
 using Skarnet.Game;
 
 namespace Skarnet.Desktop;
@@ -41,9 +42,13 @@ internal static class RuntimeStartup
 
     private static EngineRuntime Create(string contentRoot, string dataDirectory, IClock clock)
     {
+        // Before the game's runtime exists, so the throwaway one shares nothing with it.
+        EngineWarmUp.Run();
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        return GameHost.CreateRuntime(new GameHostOptions(contentRoot, dataDirectory, clock, log));
+        var runtime = GameHost.CreateRuntime(new GameHostOptions(contentRoot, dataDirectory, clock, log));
+        runtime.Physics.Prepare();
+        return runtime;
     }
 
     /// <summary>Boots into scene 0; false (with the reason logged) when the content does not allow it.</summary>

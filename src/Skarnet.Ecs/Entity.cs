@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skarnet.Ecs;
 
 /// <summary>
@@ -25,6 +27,7 @@ public readonly struct Entity : IEquatable<Entity>
     public bool IsAlive() => World is not null && World.IsEntityAlive(this);
 
     /// <summary>Returns the component, adding <c>default(T)</c> first when absent. Throws when the entity is not alive.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref T Get<T>() where T : struct
     {
         if (World is null)

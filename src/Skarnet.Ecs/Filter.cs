@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skarnet.Ecs;
 
 /// <summary>
@@ -20,14 +22,16 @@ namespace Skarnet.Ecs;
 /// </remarks>
 public sealed class Filter
 {
-    private const int Vacant = -1;
+    private const long Vacant = -1;
     private const int InitialCapacity = 64;
 
     private readonly World _world;
     private readonly IComponentPool[] _include;
     private readonly IComponentPool[] _exclude;
-    // Entity ids in entry order, with Vacant where a member left.
-    private int[] _members = new int[InitialCapacity];
+    // Members in entry order as id and generation packed in one value (see Pack), with Vacant where a member
+    // left. A member's generation cannot change (it has components), so a pass builds its handles from this
+    // array alone, without reading the world's generations.
+    private long[] _members = new long[InitialCapacity];
     // Entity id -> index in _members + 1, so a fresh array means "not a member" without filling.
     private int[] _indexPlusOneOf;
     private int _length;
@@ -61,7 +65,7 @@ public sealed class Filter
         for (int i = 0; i < _length; i++)
         {
             if (_members[i] != Vacant)
-                return _world.EntityAt(_members[i]);
+                return Unpack(_members[i]);
         }
         return Entity.Null;
     }
@@ -110,10 +114,15 @@ public sealed class Filter
         if (entityId >= _indexPlusOneOf.Length)
             Array.Resize(ref _indexPlusOneOf, _world.EntityCapacity);
 
-        _members[_length++] = entityId;
+        _members[_length++] = Pack(entityId, _world.GenerationOf(entityId));
         _indexPlusOneOf[entityId] = _length;
         _count++;
     }
+
+    private static long Pack(int entityId, int generation) => ((long)generation << 32) | (uint)entityId;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Entity Unpack(long member) => new((int)member, (int)(member >> 32), _world);
 
     private void CompactUnlessPassing()
     {
@@ -126,11 +135,11 @@ public sealed class Filter
         int write = 0;
         for (int read = 0; read < _length; read++)
         {
-            int entityId = _members[read];
-            if (entityId == Vacant)
+            long member = _members[read];
+            if (member == Vacant)
                 continue;
-            _members[write++] = entityId;
-            _indexPlusOneOf[entityId] = write;
+            _members[write++] = member;
+            _indexPlusOneOf[(int)member] = write;
         }
         _length = write;
     }
@@ -153,15 +162,17 @@ public sealed class Filter
 
         public readonly Entity Current => _current;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext()
         {
-            int[] members = _filter._members;
+            // Re-read every step: a join during the pass may have moved the members to a larger array.
+            long[] members = _filter._members;
             while (++_index < _end)
             {
-                int entityId = members[_index];
-                if (entityId != Vacant)
+                long member = members[_index];
+                if (member != Vacant)
                 {
-                    _current = _filter._world.EntityAt(entityId);
+                    _current = _filter.Unpack(member);
                     return true;
                 }
             }

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 
 namespace Skarnet.Ecs;
 
@@ -27,8 +29,9 @@ public sealed class Pool<T> : IComponentPool where T : struct
 
     private readonly World _world;
     private readonly ResetHandler? _autoReset;
-    private readonly List<Filter> _includingFilters = [];
-    private readonly List<Filter> _excludingFilters = [];
+    // Arrays rather than lists: every add and removal walks them.
+    private Filter[] _includingFilters = [];
+    private Filter[] _excludingFilters = [];
     private T[] _items = new T[InitialCapacity];
     private int[] _owners = new int[InitialCapacity];
     // Entity id -> dense slot + 1, so a fresh array means "absent" without filling.
@@ -52,9 +55,9 @@ public sealed class Pool<T> : IComponentPool where T : struct
 
     void IComponentPool.Remove(int entityId) => Remove(entityId);
 
-    void IComponentPool.AddIncludingFilter(Filter filter) => _includingFilters.Add(filter);
+    void IComponentPool.AddIncludingFilter(Filter filter) => _includingFilters = [.. _includingFilters, filter];
 
-    void IComponentPool.AddExcludingFilter(Filter filter) => _excludingFilters.Add(filter);
+    void IComponentPool.AddExcludingFilter(Filter filter) => _excludingFilters = [.. _excludingFilters, filter];
 
     void IComponentPool.RemoveAll()
     {
@@ -63,17 +66,28 @@ public sealed class Pool<T> : IComponentPool where T : struct
     }
 
     /// <summary>Returns the entity's component, adding a fresh one when absent.</summary>
+    /// <remarks>
+    /// Reading a present component is the hot path of every system, so release builds check there only that the
+    /// handle is of this world; the generation check, which catches a stale handle whose id a newer entity has
+    /// taken, runs in debug builds. Adding always checks the handle in full.
+    /// </remarks>
     /// <exception cref="InvalidOperationException">The entity is null or not alive.</exception>
     /// <exception cref="ArgumentException">The entity belongs to another world.</exception>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref T Get(Entity e)
     {
-        if (!_world.Owns(e))
-            ThrowNotAlive(e);
         int id = e.Id;
         int[] slots = _slotPlusOneOf;
-        if ((uint)id < (uint)slots.Length && slots[id] != 0)
-            return ref _items[slots[id] - 1];
-        return ref Add(id);
+        if (ReferenceEquals(e.World, _world) && (uint)id < (uint)slots.Length)
+        {
+            int slot = slots[id];
+            if (slot != 0)
+            {
+                CheckAlive(e);
+                return ref _items[slot - 1];
+            }
+        }
+        return ref Add(e);
     }
 
     public bool Has(Entity e) => _world.Owns(e) && Contains(e.Id);
@@ -89,20 +103,25 @@ public sealed class Pool<T> : IComponentPool where T : struct
 
     private void Remove(int entityId)
     {
-        int slot = _slotPlusOneOf[entityId] - 1;
-        _autoReset?.Invoke(ref _items[slot]);
+        int[] slots = _slotPlusOneOf;
+        T[] items = _items;
+        int slot = slots[entityId] - 1;
         int last = --_count;
-        if (slot != last)
-        {
-            // Swap so the freed last slot keeps the reset value for the next component created there.
-            (_items[slot], _items[last]) = (_items[last], _items[slot]);
-            int moved = _owners[last];
-            _owners[slot] = moved;
-            _slotPlusOneOf[moved] = slot + 1;
-        }
         if (_autoReset is null)
-            _items[last] = default;
-        _slotPlusOneOf[entityId] = 0;
+        {
+            items[slot] = items[last];
+            items[last] = default;
+        }
+        else
+        {
+            _autoReset(ref items[slot]);
+            // Swap so the freed last slot keeps the reset value for the next component created there.
+            (items[slot], items[last]) = (items[last], items[slot]);
+        }
+        int moved = _owners[last];
+        _owners[slot] = moved;
+        slots[moved] = slot + 1;
+        slots[entityId] = 0;
 
         foreach (var filter in _includingFilters)
             filter.LeaveIfMember(entityId);
@@ -111,8 +130,20 @@ public sealed class Pool<T> : IComponentPool where T : struct
         _world.OnComponentRemoved(entityId);
     }
 
-    private ref T Add(int entityId)
+    [Conditional("DEBUG")]
+    private void CheckAlive(Entity e)
     {
+        if (!_world.IsEntityAlive(e))
+            ThrowNotAlive(e);
+    }
+
+    // Kept out of line so Get stays small enough to inline.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private ref T Add(Entity e)
+    {
+        if (!_world.Owns(e))
+            ThrowNotAlive(e);
+        int entityId = e.Id;
         if (_count == _items.Length)
         {
             Array.Resize(ref _items, _count * 2);
@@ -124,7 +155,8 @@ public sealed class Pool<T> : IComponentPool where T : struct
         int slot = _count++;
         _owners[slot] = entityId;
         _slotPlusOneOf[entityId] = slot + 1;
-        _autoReset?.Invoke(ref _items[slot]);
+        if (_autoReset is not null)
+            _autoReset(ref _items[slot]);
         _world.OnComponentAdded(entityId);
 
         foreach (var filter in _includingFilters)

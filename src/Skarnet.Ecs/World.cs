@@ -61,6 +61,7 @@ public sealed class World
         return EntityAt(id);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref T Get<T>(Entity e) where T : struct => ref GetPool<T>().Get(e);
 
     public bool Has<T>(Entity e) where T : struct => GetPool<T>().Has(e);
@@ -91,11 +92,13 @@ public sealed class World
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsEntityAlive(Entity e) => ReferenceEquals(e.World, this) && _generations[e.Id] == e.Gen;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Pool<T> GetPool<T>() where T : struct
     {
         int index = ComponentTypeIndex<T>.Value;
-        if (index < _poolsByTypeIndex.Length && _poolsByTypeIndex[index] is { } pool)
-            return (Pool<T>)pool;
+        var pools = _poolsByTypeIndex;
+        if ((uint)index < (uint)pools.Length && pools[index] is { } pool)
+            return Unsafe.As<Pool<T>>(pool); // the slot of T's index only ever holds a Pool<T>
         return CreatePool<T>(index);
     }
 
@@ -141,6 +144,8 @@ public sealed class World
         }
         IsAlive = false;
     }
+
+    internal int GenerationOf(int id) => _generations[id];
 
     internal Entity EntityAt(int id) => new(id, _generations[id], this);
 

@@ -32,6 +32,7 @@ public sealed class EngineRuntime
     private double _lastClock;
     private double _fixedAccumulator;
     private double _frameTime;
+    private bool _collectionRequested;
     private double _fixedTime;
     private double _unscaledTime;
     private bool _paused;
@@ -150,6 +151,7 @@ public sealed class EngineRuntime
     {
         if (!IsBooted) throw new InvalidOperationException("Boot the runtime before ticking it.");
         if (_paused) return;
+        StartRequestedCollection();
         Pointer.TakeSnapshot();
         // Presses reach UI handlers before the frame's callbacks, so this frame's systems see them.
         UI.ProcessPointer(Pointer.Position, Pointer.PressedThisFrame, Pointer.ReleasedThisFrame);
@@ -176,14 +178,14 @@ public sealed class EngineRuntime
 
     public SceneObject Instantiate(SceneObject template, Transform? parent = null)
     {
-        var copy = ObjectCloner.Clone(template);
+        var copy = Assets.CopyOf(template);
         Place(copy, parent);
         return copy;
     }
 
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var copy = ObjectCloner.Clone(template);
+        var copy = Assets.CopyOf(template);
         copy.Transform.LocalPosition = position;
         copy.Transform.LocalRotation = rotation;
         if (parent is not null)
@@ -219,8 +221,19 @@ public sealed class EngineRuntime
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Asks for a garbage collection that runs beside the game rather than stopping it.</summary>
-    public void CollectGarbageIncrementally() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false);
+    /// <summary>
+    /// Asks for a full garbage collection that runs beside the game rather than stopping it: a background
+    /// collection, never compacting. It starts with the next frame, so the frame that asks (a level swap, the
+    /// busiest frame there is) does not also pay for the short pause that starting one takes.
+    /// </summary>
+    public void CollectGarbageIncrementally() => _collectionRequested = true;
+
+    private void StartRequestedCollection()
+    {
+        if (!_collectionRequested) return;
+        _collectionRequested = false;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+    }
 
     private void Place(SceneObject obj, Transform? parent)
     {

@@ -63,6 +63,47 @@ public class EntityLifecycleTests
         Assert.Equal(0, world.GetPool<Velocity>().Count);
     }
 
+#if DEBUG
+    // Release builds skip this generation check when the component is present (the hot path); debug builds keep it.
+    [Fact]
+    public void Get_through_a_stale_handle_whose_id_a_newer_entity_took_throws_in_debug_builds()
+    {
+        var world = new World();
+        var old = world.NewEntity();
+        old.Get<Position>().X = 1;
+        old.Destroy();
+        var successor = world.NewEntity();
+        successor.Get<Position>().X = 2;
+        Assert.Equal(old.Id, successor.Id);
+
+        var error = Assert.Throws<InvalidOperationException>(() => world.GetPool<Position>().Get(old));
+
+        Assert.Contains(nameof(Position), error.Message);
+        Assert.Equal(2, successor.Get<Position>().X);
+    }
+#endif
+
+    [Fact]
+    public void Filter_pass_hands_out_the_current_handle_of_a_reused_id()
+    {
+        var world = new World();
+        var filter = world.Filter<Inc<Position>>();
+        var old = world.NewEntity();
+        old.Get<Position>();
+        old.Destroy();
+        var successor = world.NewEntity();
+        successor.Get<Position>().X = 3;
+
+        var visited = new List<Entity>();
+        foreach (var e in filter)
+            visited.Add(e);
+
+        Assert.Equal([successor], visited);
+        Assert.True(visited[0].IsAlive());
+        Assert.Equal(successor, filter.First());
+        Assert.Equal(3, world.GetPool<Position>().Get(visited[0]).X);
+    }
+
     [Fact]
     public void New_entity_without_components_is_alive_until_destroyed()
     {

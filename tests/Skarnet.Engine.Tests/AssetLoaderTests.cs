@@ -105,4 +105,42 @@ public sealed class AssetLoaderTests : IDisposable
         Assert.Null(handle.Result);
         Assert.Contains(reason, handle.Error);
     }
+
+    [Fact]
+    public void A_load_with_a_prebuilt_copy_hands_that_copy_to_the_next_instantiation_only()
+    {
+        _t.Write("levels/two", """{"kind":"prefab","root":{"name":"Level","children":[{"name":"Block","components":[{"type":"Probe","fields":{"_tag":"b"}}]}]}}""");
+        var handle = _t.Runtime.Assets.LoadPrefabAsync("levels/two", prebuildCopy: true);
+        Await(handle);
+        var template = Assert.IsType<SceneObject>(handle.Result);
+        Assert.Equal(1, _t.Runtime.Assets.PrebuiltCopyCount(template));
+
+        var first = _t.Runtime.Instantiate(template);
+        Assert.Equal(0, _t.Runtime.Assets.PrebuiltCopyCount(template));
+        var second = _t.Runtime.Instantiate(template);
+
+        foreach (var instance in new[] { first, second })
+        {
+            Assert.NotSame(template, instance);
+            Assert.True(instance.IsAttached);
+            var block = instance.Transform.GetChild(0).SceneObject;
+            Assert.NotSame(template.Transform.GetChild(0).SceneObject, block);
+            Assert.Equal("b", block.GetComponent<Probe>()!.Tag);
+        }
+        Assert.NotSame(first, second);
+        Assert.False(template.IsAttached);
+    }
+
+    [Fact]
+    public void Releasing_the_last_handle_drops_a_copy_nobody_instantiated()
+    {
+        _t.Write("levels/three", """{"kind":"prefab","root":{"name":"Level"}}""");
+        var handle = _t.Runtime.Assets.LoadPrefabAsync("levels/three", prebuildCopy: true);
+        Await(handle);
+        var template = Assert.IsType<SceneObject>(handle.Result);
+
+        _t.Runtime.Assets.Release(handle);
+
+        Assert.Equal(0, _t.Runtime.Assets.PrebuiltCopyCount(template));
+    }
 }

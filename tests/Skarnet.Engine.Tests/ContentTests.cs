@@ -51,6 +51,27 @@ public sealed class ContentTests : IDisposable
     public void Dispose() => _t.Dispose();
 
     [Fact]
+    public void Reading_a_large_document_again_does_not_allocate_its_size()
+    {
+        // About 300 KB of text, a level's size: a fresh array of it per read would be large-object garbage.
+        var items = string.Join(",", Enumerable.Range(0, 20_000).Select(i => $"{{\"n\":{i}}}"));
+        _t.Write("data/large", $$"""{"kind":"asset","items":[{{items}}]}""");
+        for (var i = 0; i < 3; i++)
+        {
+            using var warm = _t.Content.ReadDocument("data/large");
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        int count;
+        using (var document = _t.Content.ReadDocument("data/large"))
+            count = document.RootElement.GetProperty("items").GetArrayLength();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(20_000, count);
+        Assert.True(allocated < 32 * 1024, $"a read allocated {allocated} bytes");
+    }
+
+    [Fact]
     public void Fields_references_and_prefab_instances_with_overrides_build_as_authored()
     {
         _t.Write("data/tuning", """{"kind":"asset","type":"Tuning","fields":{"Speed":2.5,"Levels":[1,2],"Mood":"Angry","Tint":"#ff8000","Next":{"asset":"data/other"}}}""")

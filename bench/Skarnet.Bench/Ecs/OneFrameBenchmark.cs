@@ -27,6 +27,9 @@ public class OneFrameBenchmark
     private World _world = null!;
     private Systems _systems = null!;
 
+    private readonly int[] _referenceTargets = new int[EntityCount];
+    private ReferencePool<Hit> _referenceHits = null!;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -35,6 +38,15 @@ public class OneFrameBenchmark
             _world.NewEntity().Get<Position>();
         _systems = new Systems(_world).Add(new Striker()).OneFrame<Hit>();
         _systems.Init();
+
+        var store = new ReferenceStore(EntityCount);
+        var referencePositions = new ReferencePool<Position>(store);
+        for (int i = 0; i < EntityCount; i++)
+        {
+            _referenceTargets[i] = store.NewEntity();
+            referencePositions.Add(_referenceTargets[i]);
+        }
+        _referenceHits = new ReferencePool<Hit>(store);
     }
 
     [GlobalCleanup]
@@ -45,5 +57,13 @@ public class OneFrameBenchmark
     }
 
     [Benchmark]
-    public void AddThenClear() => _systems.Run();
+    public void Skarnet() => _systems.Run();
+
+    [Benchmark(Baseline = true)]
+    public void SparseSetReference()
+    {
+        foreach (int id in _referenceTargets)
+            _referenceHits.Add(id);
+        _referenceHits.RemoveAll();
+    }
 }

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Modules.LevelSpawner;
 using Skarnet.Engine;
+using Skarnet.Engine.Content;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Scenes;
 using Skarnet.Engine.Timing;
@@ -10,7 +11,8 @@ namespace Skarnet.Bench.Levels;
 
 /// <summary>
 /// The frame in which the level spawner swaps levels, reduced to its engine work: the largest shipped level's
-/// template is already loaded; the frame instantiates a copy and destroys it again at the end of the frame.
+/// template is already loaded; the frame instantiates a copy and destroys it again at the end of the frame. The
+/// copy is built in the frame, or (as the spawner's load does) taken from the one the load built beforehand.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelInstantiationBenchmark
@@ -18,6 +20,8 @@ public class LevelInstantiationBenchmark
     private readonly ManualClock _clock = new();
     private EngineRuntime _runtime = null!;
     private SceneObject _template = null!;
+    private string _address = "";
+    private AssetHandle? _prebuilt;
 
     [GlobalSetup]
     public void Setup()
@@ -26,14 +30,30 @@ public class LevelInstantiationBenchmark
         _runtime = GameHost.CreateRuntime(new GameHostOptions(content, null, _clock, new Log()));
         _runtime.Boot(loadFirstScene: false);
         var catalogue = _runtime.Content.LoadAsset<LevelsCollection>("data/levels");
-        _template = catalogue.Levels.Select(_runtime.Content.LoadPrefab).MaxBy(CountObjects)!;
+        _address = catalogue.Levels.MaxBy(address => CountObjects(_runtime.Content.LoadPrefab(address)))!;
+        _template = _runtime.Content.LoadPrefab(_address);
         Console.WriteLine($"// Largest level: {_template.Name}, {CountObjects(_template)} objects");
     }
 
     [Benchmark]
-    public void InstantiateAndDestroyLargestLevel()
+    public void InstantiateAndDestroyLargestLevel() => InstantiateAndDestroy(_template);
+
+    [IterationSetup(Target = nameof(InstantiatePrebuiltAndDestroyLargestLevel))]
+    public void LoadWithPrebuiltCopy()
     {
-        var level = _runtime.Instantiate(_template);
+        _prebuilt = _runtime.Assets.LoadPrefabAsync(_address, prebuildCopy: true);
+        SpinWait.SpinUntil(() => _prebuilt.IsDone);
+    }
+
+    [IterationCleanup(Target = nameof(InstantiatePrebuiltAndDestroyLargestLevel))]
+    public void Release() => _runtime.Assets.Release(_prebuilt);
+
+    [Benchmark]
+    public void InstantiatePrebuiltAndDestroyLargestLevel() => InstantiateAndDestroy((SceneObject)_prebuilt!.Result!);
+
+    private void InstantiateAndDestroy(SceneObject template)
+    {
+        var level = _runtime.Instantiate(template);
         _runtime.Destroy(level);
         _clock.Advance(1.0 / 60);
         _runtime.Tick();

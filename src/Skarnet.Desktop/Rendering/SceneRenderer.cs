@@ -27,6 +27,23 @@ internal sealed class SceneRenderer : IDisposable
         // The material owns the shader from here on: unloading the material unloads it.
         if (_litShader is not null) _material.Shader = _litShader.Shader;
         else log.Warning("The lit instancing shader did not compile on this GPU: drawing each object on its own, unlit.");
+        WarmUp();
+    }
+
+    /// <summary>
+    /// Draws every mesh once, instanced, into a throwaway target: the driver prepares the shader and buffers on
+    /// its first real draw, which would otherwise land in the frame in which the first level appears.
+    /// </summary>
+    private unsafe void WarmUp()
+    {
+        if (_litShader is null) return;
+        var target = Raylib.LoadRenderTexture(1, 1);
+        Raylib.BeginTextureMode(target);
+        var instance = Matrix4x4.Identity;
+        foreach (var kind in Enum.GetValues<PrimitiveMesh>())
+            Raylib.DrawMeshInstanced(_meshes[kind], _material, &instance, 1);
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(target);
     }
 
     /// <summary>Draws the scene into the game area (the engine's screen size is expected to match it, for game code's projections).</summary>

@@ -88,6 +88,7 @@ public sealed class AssetLoader
     private readonly GameTime? _frames;
     private readonly Dictionary<string, int> _liveHandles = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadedAddresses = new(StringComparer.Ordinal);
+    private readonly PrebuiltCopies _prebuilt = new();
 
     /// <param name="manualClockFrames">The frame count of a runtime on a manual clock; null on the real clock.</param>
     public AssetLoader(ContentLibrary library, GameTime? manualClockFrames = null)
@@ -98,8 +99,14 @@ public sealed class AssetLoader
 
     /// <summary>Starts loading a prefab document; the result is its template (a detached scene object).</summary>
     /// <remarks>The handle's progress follows the bytes of the document read, then the documents it refers to built.</remarks>
-    public AssetHandle LoadPrefabAsync(string address) =>
-        Track(new AssetHandle(address, handle => _library.LoadPrefab(address, handle.Report), _frames));
+    /// <param name="prebuildCopy">Also build, in the background, the copy that the template's next instantiation
+    /// takes, so that instantiating it costs the frame almost nothing (a level).</param>
+    public AssetHandle LoadPrefabAsync(string address, bool prebuildCopy = false) => Track(new AssetHandle(address, handle =>
+    {
+        var template = _library.LoadPrefab(address, handle.Report);
+        if (prebuildCopy) _prebuilt.Build(template);
+        return template;
+    }, _frames));
 
     /// <summary>Starts loading a data asset document; the result is the asset, its progress reported as a prefab's.</summary>
     public AssetHandle LoadAssetAsync(string address) =>
@@ -111,13 +118,20 @@ public sealed class AssetLoader
     public void Release(AssetHandle? handle)
     {
         if (handle is null || handle.IsReleased) return;
+        var template = handle.Result as SceneObject;
         handle.IsReleased = true;
         if (_liveHandles.TryGetValue(handle.Address, out var count))
         {
             if (count <= 1) _liveHandles.Remove(handle.Address);
             else _liveHandles[handle.Address] = count - 1;
         }
+        if (template is not null && !_liveHandles.ContainsKey(handle.Address)) _prebuilt.Discard(template);
     }
+
+    /// <summary>A copy of a template to instantiate: the one its load built ahead, else a new one.</summary>
+    internal SceneObject CopyOf(SceneObject template) => _prebuilt.TakeOrClone(template);
+
+    internal int PrebuiltCopyCount(SceneObject template) => _prebuilt.CountOf(template);
 
     /// <summary>Forgets the templates loaded through this loader that no live handle holds any more.</summary>
     public int UnloadUnusedAssets()

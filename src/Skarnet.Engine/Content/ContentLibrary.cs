@@ -64,22 +64,26 @@ public sealed class ContentLibrary
             .Order(StringComparer.Ordinal);
 
     /// <summary>Reads and parses a document; thread-safe, so loaders may call it off the main thread.</summary>
+    /// <remarks>
+    /// Parsed from the file stream, the document reads into pooled buffers that it hands back when disposed: a
+    /// level's text (hundreds of kilobytes) would otherwise be a fresh large-object array per load, garbage that
+    /// costs full collections.
+    /// </remarks>
     public JsonDocument ReadDocument(string address)
     {
         var path = PathOf(address);
-        byte[] bytes;
         try
         {
-            // Only the reporting load's own build, which holds the gate, reads with progress.
-            bytes = _progress is { } progress && Monitor.IsEntered(_buildGate) && progress.Reads(address) ? progress.ReadAllBytes(path) : File.ReadAllBytes(path);
+            // Only the reporting load's own build, which holds the gate, reads with progress. No stream buffer of
+            // its own: the parser reads in large blocks.
+            using var stream = _progress is { } progress && Monitor.IsEntered(_buildGate) && progress.Reads(address)
+                ? progress.Open(path)
+                : new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            return JsonDocument.Parse(stream, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(DisplayPath(address), "", "", error is FileNotFoundException or DirectoryNotFoundException ? "no such document" : error.Message, error);
-        }
-        try
-        {
-            return JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException error)
         {

@@ -10,7 +10,6 @@ namespace Skarnet.Engine.Content;
 internal sealed class LoadProgress
 {
     public const float ReadShare = 0.5f;
-    private const int ChunkBytes = 16 * 1024;
 
     private readonly string _address;
     private readonly Action<float> _report;
@@ -28,20 +27,11 @@ internal sealed class LoadProgress
     /// <summary>Whether reading <paramref name="address"/> is the part of this load that the bytes measure.</summary>
     public bool Reads(string address) => !_read && address == _address;
 
-    public byte[] ReadAllBytes(string path)
+    /// <summary>The document's file, reporting the share of its bytes read as the parser reads it.</summary>
+    public Stream Open(string path)
     {
         _read = true;
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, ChunkBytes);
-        var bytes = new byte[file.Length];
-        var done = 0;
-        while (done < bytes.Length)
-        {
-            var count = file.Read(bytes, done, Math.Min(ChunkBytes, bytes.Length - done));
-            if (count == 0) throw new IOException($"'{path}' ended after {done} of {bytes.Length} bytes.");
-            done += count;
-            _report(ReadShare * done / bytes.Length);
-        }
-        return bytes;
+        return new ReportingStream(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1), _report);
     }
 
     /// <summary>Once the document itself is parsed, notes the distinct documents it refers to.</summary>
@@ -59,6 +49,44 @@ internal sealed class LoadProgress
     {
         if (!_unbuilt.Remove(address)) return;
         _report(ReadShare + (1f - ReadShare) * (_referenced - _unbuilt.Count) / (_referenced + 1));
+    }
+
+    /// <summary>A read-only file stream that reports how much of the file has been read, up to <see cref="ReadShare"/>.</summary>
+    private sealed class ReportingStream(FileStream file, Action<float> report) : Stream
+    {
+        private readonly long _length = Math.Max(1, file.Length);
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => file.Length;
+
+        public override long Position
+        {
+            get => file.Position;
+            set => throw new NotSupportedException();
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Reported(file.Read(buffer, offset, count));
+
+        public override int Read(Span<byte> buffer) => Reported(file.Read(buffer));
+
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) file.Dispose();
+            base.Dispose(disposing);
+        }
+
+        private int Reported(int read)
+        {
+            if (read > 0) report(ReadShare * file.Position / _length);
+            return read;
+        }
     }
 
     private void CollectReferences(JsonElement element)

@@ -10,7 +10,7 @@ namespace Skarnet.Engine.Physics;
 /// <summary>
 /// The runtime's rigid-body simulation over Jitter. Bodies and colliders join while enabled on active objects and
 /// leave otherwise; the runtime steps it at the fixed step, and contact and trigger entries reach the scene
-/// components of the objects involved after each step, on the main thread. The Jitter world is made on first use.
+/// components of the objects involved after each step, on the main thread. The Jitter world is made on first use, or ahead of it by <see cref="Prepare"/>.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
@@ -216,6 +216,12 @@ public sealed partial class PhysicsWorld : IDisposable
         _world?.Dispose();
         _world = null;
     }
+
+    /// <summary>
+    /// Makes the simulation's world now rather than on first use: making it costs tens of milliseconds (it
+    /// reserves its memory up front), which would otherwise land in the frame after the first level appears.
+    /// </summary>
+    public void Prepare() => EnsureWorld();
 
     private World EnsureWorld()
     {

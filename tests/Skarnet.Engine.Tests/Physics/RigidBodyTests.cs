@@ -53,6 +53,23 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void A_simulation_prepared_ahead_behaves_as_one_made_on_first_use()
+    {
+        _scene.Physics.Prepare();
+        _scene.Physics.Prepare();
+        Assert.Equal(0, _scene.Physics.BodyCount);
+        _scene.Ground();
+        var box = _scene.Box("Box", new Vector3(0f, 5f, 0f));
+        PhysicsScene.Dynamic(box);
+
+        _scene.Steps(210);
+
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+        _scene.Physics.Dispose();
+        Assert.Throws<ObjectDisposedException>(_scene.Physics.Prepare);
+    }
+
+    [Fact]
     public void A_kinematic_body_made_dynamic_at_run_time_starts_to_fall()
     {
         var box = _scene.Box("Box", new Vector3(0f, 5f, 0f));

@@ -107,7 +107,8 @@ public sealed class AddressableLevelSpawner : IRunSystem
         var address = _levelsCollection.Get(_sessionData.CurrentLevel);
         ref var asset = ref _world.NewEntity().Get<AddressableLevelAsset>();
         asset.TargetAddres = address;
-        asset.Handle = _runtime.Assets.LoadPrefabAsync(address);
+        // The copy the spawn instantiates is built with the load, off the main thread.
+        asset.Handle = _runtime.Assets.LoadPrefabAsync(address, prebuildCopy: true);
         asset.StartTime = _time.Time;
 
         foreach (var levelEntity in _levelEntity) levelEntity.Get<CleanEntityTag>();

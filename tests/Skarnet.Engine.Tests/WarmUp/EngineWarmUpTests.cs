@@ -1,0 +1,19 @@
+using Skarnet.Engine.WarmUp;
+
+namespace Skarnet.Engine.Tests.WarmUp;
+
+public class EngineWarmUpTests
+{
+    [Fact]
+    public void The_warm_up_plays_a_collapse_through_the_simulation_and_the_queries_and_cleans_up()
+    {
+        var report = EngineWarmUp.Run();
+
+        // The sphere at the foot of the building reaches the bottom block; the ground is on another layer.
+        Assert.True(report.Overlapped >= 1, $"the sphere query found {report.Overlapped} colliders");
+        Assert.True(report.RayHit);
+        // Every block's fragments were made dynamic and pushed; most of them end up elsewhere.
+        Assert.True(report.MovedFragments >= 24, $"{report.MovedFragments} of 48 fragments moved");
+        Assert.Equal(0, report.BodiesLeft);
+    }
+}
