@@ -16,9 +16,6 @@ using Skarnet.Systems;
 
 namespace Skarnet.Game.Tests.Gameplay;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 /// <summary>The enemy, shooting and outcome systems on a world of their own, frame by frame at 0.1 s.</summary>
 // Some cases count haptics, which follow the process-wide vibration flag.
 [Collection(VibroFlag.Name)]
@@ -30,7 +27,7 @@ public sealed class EnemySystemsTests
     private readonly TimeService _time = new() { DeltaTime = Dt };
     private readonly EnemyConfig _enemyConfig = new() { TriggerDistance = 10f, ShootDelay = 1f, LockTime = 0.5f, BulletSpeed = 5f, BulletLifeTime = 9f };
     private readonly PlayerConfig _playerConfig = new() { BulletSpeed = 20f, BulletLifeTime = 2f, BulletHitDistance = 1f };
-    private Systems _systems = null!;
+    private SystemGroup _systems = null!;
 
     public EnemySystemsTests()
     {
@@ -52,7 +49,7 @@ public sealed class EnemySystemsTests
 
     private void Build(params ISystem[] systems)
     {
-        _systems = new Systems(_world);
+        _systems = new SystemGroup(_world);
         foreach (var system in systems) _systems.Add(system);
         _systems.OneFrame<FixedTrack>().OneFrame<BulletHit>().OneFrame<Modules.BuildingDestruction.ExplosionCenterSignal>().OneFrame<ActiveSignal>()
             .OneFrame<DoSpawnSignal>().OneFrame<StateEnter>().OneFrame<TargetAcquiredSignal>().OneFrame<ActivateTriggerSignal>()
