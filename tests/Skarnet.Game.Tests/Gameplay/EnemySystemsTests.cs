@@ -10,6 +10,7 @@ using Modules.Skarnet.Trackers;
 using Modules.Utils;
 using Modules.ViewHub;
 using Skarnet.Ecs;
+using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Scenes;
 using Skarnet.Game.Tests.Utils;
 using Skarnet.Systems;
@@ -381,6 +382,30 @@ public sealed class EnemySystemsTests
         Assert.Equal(2, _world.Filter<Inc<RoundFailedState>>().Count);
         Assert.Equal(2, Haptics.Count(Skarnet.Engine.Device.HapticType.Failure));
         Assert.Contains("'Player Config' has no OnDeathParticle", Assert.Single(Errors));
+    }
+
+    [Fact]
+    public void A_shot_down_aircraft_cracks_the_screen_at_two_random_places_that_repeat_run_after_run()
+    {
+        var firstRun = HolesOfAShotDownAircraft(this);
+        var secondRun = HolesOfAShotDownAircraft(new EnemySystemsTests());
+
+        Assert.Equal(firstRun, secondRun);
+        Assert.Equal([RoundFailedTracker.UpperHoleHeight, RoundFailedTracker.LowerHoleHeight], firstRun.Select(static hole => hole.Y));
+        Assert.All(firstRun, static hole => Assert.InRange(hole.X, 0f, 1f));
+        Assert.NotEqual(firstRun[0].X, firstRun[1].X);
+    }
+
+    private static List<Vector2> HolesOfAShotDownAircraft(EnemySystemsTests run)
+    {
+        run.Build(new RoundFailedTracker(run._h.Runtime));
+        run.StartGamePlay();
+        run.Aircraft(new Vector3(0, 20, 0)).Get<BulletHit>();
+        run.Frame();
+        var holes = new List<Vector2>();
+        for (var i = 0; i < ScreenEffects.MaxBulletHoles; i++)
+            if (run._h.Runtime.ScreenEffects.Hole(i) is { } hole) holes.Add(hole.Position);
+        return holes;
     }
 
     [Fact]
