@@ -24,7 +24,7 @@ internal static class SystemInjector
         .Where(m => m.Name == nameof(WorldFilterExtensions.Filter))
         .OrderBy(m => m.GetGenericArguments().Length)];
 
-    internal static void Inject(ISystem system, Systems group)
+    internal static void Inject(ISystem system, SystemGroup group)
     {
         foreach (var injectable in FieldsOf(system.GetType()))
         {

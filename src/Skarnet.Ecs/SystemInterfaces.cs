@@ -1,6 +1,6 @@
 namespace Skarnet.Ecs;
 
-/// <summary>Marker of anything a <see cref="Systems"/> group can hold; implement one or more of the hooks below.</summary>
+/// <summary>Marker of anything a <see cref="SystemGroup"/> group can hold; implement one or more of the hooks below.</summary>
 public interface ISystem
 {
 }

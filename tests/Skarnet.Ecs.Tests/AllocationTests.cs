@@ -59,9 +59,9 @@ public class AllocationTests
         { "systems run with nested groups and a one-frame point", () =>
             {
                 var world = Populated();
-                var systems = new Systems(world)
+                var systems = new SystemGroup(world)
                     .Add(new Mover())
-                    .Add(new Systems(world, "combat").Add(new Striker()).Add(new Mover()))
+                    .Add(new SystemGroup(world, "combat").Add(new Striker()).Add(new Mover()))
                     .OneFrame<Hit>();
                 systems.Init();
                 return systems.Run;

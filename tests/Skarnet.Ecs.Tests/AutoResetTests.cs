@@ -15,7 +15,7 @@ public class AutoResetTests
 
     private static void RunOneFramePoint(World world)
     {
-        var systems = new Systems(world).OneFrame<Inventory>();
+        var systems = new SystemGroup(world).OneFrame<Inventory>();
         systems.Init();
         systems.Run();
     }

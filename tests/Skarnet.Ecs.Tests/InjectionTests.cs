@@ -68,10 +68,10 @@ public class InjectionTests
         var clock = new Clock();
         Config outer = new(), inner = new();
         var system = new InjectedSystem(other);
-        new Systems(world)
+        new SystemGroup(world)
             .Inject<IClock>(clock)
             .Inject(outer)
-            .Add(new Systems(world).Inject(inner).Add(system))
+            .Add(new SystemGroup(world).Inject(inner).Add(system))
             .Init();
         return new Fixture(world, other, clock, outer, inner, system);
     }
@@ -116,9 +116,9 @@ public class InjectionTests
         var world = new World();
         var configs = new Dictionary<string, Config> { ["outer"] = new(), ["inner"] = new() };
         var reader = new ConfigReader();
-        var deepest = new Systems(world);
-        var middle = new Systems(world).Inject(configs["inner"]).Add(deepest);
-        var root = new Systems(world).Inject(configs["outer"]).Add(middle);
+        var deepest = new SystemGroup(world);
+        var middle = new SystemGroup(world).Inject(configs["inner"]).Add(deepest);
+        var root = new SystemGroup(world).Inject(configs["outer"]).Add(middle);
         new[] { root, middle, deepest }[depth].Add(reader);
 
         root.Init();
@@ -147,7 +147,7 @@ public class InjectionTests
         var clock = new Clock();
         var reader = new PresetReader(own, clock);
 
-        new Systems(world).Inject(registered).Add(reader).Init();
+        new SystemGroup(world).Inject(registered).Add(reader).Init();
 
         Assert.Same(registered, reader.Config);
         Assert.Same(clock, reader.Clock);
@@ -160,7 +160,7 @@ public class InjectionTests
         var world = new World();
         var (first, second) = (new Config(), new Config());
         var (outer, inner) = (new ConfigReader(), new ConfigReader());
-        var root = new Systems(world).Inject(first).Add(outer).Add(new Systems(world).Add(inner)).Inject(second);
+        var root = new SystemGroup(world).Inject(first).Add(outer).Add(new SystemGroup(world).Add(inner)).Inject(second);
 
         root.Init();
 
@@ -174,7 +174,7 @@ public class InjectionTests
         var world = new World();
         var first = new InjectedSystem(world);
         var later = new InjectedSystem(world);
-        var root = new Systems(world).Add(first).Add(new Systems(world).Add(new Systems(world).Add(later)));
+        var root = new SystemGroup(world).Add(first).Add(new SystemGroup(world).Add(new SystemGroup(world).Add(later)));
 
         root.Init();
 
@@ -190,7 +190,7 @@ public class InjectionTests
         var nestedWorld = new World();
         var system = new InjectedSystem(rootWorld);
 
-        new Systems(rootWorld).Add(new Systems(nestedWorld).Add(system)).Init();
+        new SystemGroup(rootWorld).Add(new SystemGroup(nestedWorld).Add(system)).Init();
 
         Assert.Same(nestedWorld, system.World);
         Assert.Same(nestedWorld.GetPool<Health>(), system.Healths);

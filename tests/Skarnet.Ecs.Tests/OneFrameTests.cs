@@ -22,7 +22,7 @@ public class OneFrameTests
     /// Builds a group from a layout: a letter A-O is a counter logging the number of Hit signals, P a producer
     /// of one Hit per run, * a one-frame point for Hit, and parentheses a nested group.
     /// </summary>
-    private static Systems Build(World world, string layout, List<string> log)
+    private static SystemGroup Build(World world, string layout, List<string> log)
     {
         var tokens = new Queue<string>(layout.Split(' '));
         var root = BuildGroup(world, tokens, log);
@@ -30,9 +30,9 @@ public class OneFrameTests
         return root;
     }
 
-    private static Systems BuildGroup(World world, Queue<string> tokens, List<string> log)
+    private static SystemGroup BuildGroup(World world, Queue<string> tokens, List<string> log)
     {
-        var group = new Systems(world);
+        var group = new SystemGroup(world);
         while (tokens.TryDequeue(out var token) && token != ")")
         {
             _ = token switch

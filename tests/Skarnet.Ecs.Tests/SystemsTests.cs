@@ -25,11 +25,11 @@ public class SystemsTests
     {
         var world = new World();
         var log = new List<string>();
-        var root = new Systems(world, "root")
+        var root = new SystemGroup(world, "root")
             .Add(new LoggingSystem("1", log))
-            .Add(new Systems(world, "outer")
+            .Add(new SystemGroup(world, "outer")
                 .Add(new LoggingSystem("2", log))
-                .Add(new Systems(world, "inner").Add(new LoggingSystem("3", log))))
+                .Add(new SystemGroup(world, "inner").Add(new LoggingSystem("3", log))))
             .Add(new PassiveSystem())
             .Add(new RunOnlySystem("4", log));
 
@@ -54,9 +54,9 @@ public class SystemsTests
     {
         var world = new World();
         var system = new PassiveSystem();
-        var nested = new Systems(world, "nested").OneFrame<Frozen>();
+        var nested = new SystemGroup(world, "nested").OneFrame<Frozen>();
 
-        var root = new Systems(world, "root").Add(system).OneFrame<Hit>().Add(nested).OneFrame<Frozen>();
+        var root = new SystemGroup(world, "root").Add(system).OneFrame<Hit>().Add(nested).OneFrame<Frozen>();
 
         Assert.Equal("root", root.Name);
         Assert.Same(world, root.World);
@@ -68,15 +68,15 @@ public class SystemsTests
 
     public static TheoryData<string, Action<World>, Type> Misuses => new()
     {
-        { "init on a nested group", w => { var nested = new Systems(w); new Systems(w).Add(nested); nested.Init(); }, typeof(InvalidOperationException) },
-        { "init twice", w => { var root = new Systems(w); root.Init(); root.Init(); }, typeof(InvalidOperationException) },
-        { "add after init", w => { var root = new Systems(w); root.Init(); root.Add(new PassiveSystem()); }, typeof(InvalidOperationException) },
-        { "one-frame point after init", w => { var root = new Systems(w); root.Init(); root.OneFrame<Hit>(); }, typeof(InvalidOperationException) },
-        { "run before init", w => new Systems(w).Run(), typeof(InvalidOperationException) },
-        { "nest a group twice", w => { var nested = new Systems(w); new Systems(w).Add(nested); new Systems(w).Add(nested); }, typeof(ArgumentException) },
-        { "nest an initialized group", w => { var nested = new Systems(w); nested.Init(); new Systems(w).Add(nested); }, typeof(ArgumentException) },
-        { "nest a group in itself", w => { var root = new Systems(w); root.Add(root); }, typeof(ArgumentException) },
-        { "nest a group in its descendant", w => { var root = new Systems(w); var child = new Systems(w); root.Add(child); child.Add(root); }, typeof(ArgumentException) },
+        { "init on a nested group", w => { var nested = new SystemGroup(w); new SystemGroup(w).Add(nested); nested.Init(); }, typeof(InvalidOperationException) },
+        { "init twice", w => { var root = new SystemGroup(w); root.Init(); root.Init(); }, typeof(InvalidOperationException) },
+        { "add after init", w => { var root = new SystemGroup(w); root.Init(); root.Add(new PassiveSystem()); }, typeof(InvalidOperationException) },
+        { "one-frame point after init", w => { var root = new SystemGroup(w); root.Init(); root.OneFrame<Hit>(); }, typeof(InvalidOperationException) },
+        { "run before init", w => new SystemGroup(w).Run(), typeof(InvalidOperationException) },
+        { "nest a group twice", w => { var nested = new SystemGroup(w); new SystemGroup(w).Add(nested); new SystemGroup(w).Add(nested); }, typeof(ArgumentException) },
+        { "nest an initialized group", w => { var nested = new SystemGroup(w); nested.Init(); new SystemGroup(w).Add(nested); }, typeof(ArgumentException) },
+        { "nest a group in itself", w => { var root = new SystemGroup(w); root.Add(root); }, typeof(ArgumentException) },
+        { "nest a group in its descendant", w => { var root = new SystemGroup(w); var child = new SystemGroup(w); root.Add(child); child.Add(root); }, typeof(ArgumentException) },
     };
 
     [Theory]

@@ -3,9 +3,6 @@ using Skarnet.Ecs;
 
 namespace Skarnet.Bench.Ecs;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 /// <summary>A run that adds a one-frame Hit to 10 000 entities and then reaches the point that clears it.</summary>
 [MemoryDiagnoser]
 public class OneFrameBenchmark
@@ -25,7 +22,7 @@ public class OneFrameBenchmark
     }
 
     private World _world = null!;
-    private Systems _systems = null!;
+    private SystemGroup _systems = null!;
 
     private readonly int[] _referenceTargets = new int[EntityCount];
     private ReferencePool<Hit> _referenceHits = null!;
@@ -36,7 +33,7 @@ public class OneFrameBenchmark
         _world = new World();
         for (int i = 0; i < EntityCount; i++)
             _world.NewEntity().Get<Position>();
-        _systems = new Systems(_world).Add(new Striker()).OneFrame<Hit>();
+        _systems = new SystemGroup(_world).Add(new Striker()).OneFrame<Hit>();
         _systems.Init();
 
         var store = new ReferenceStore(EntityCount);

@@ -17,9 +17,6 @@ using Skarnet.Engine.Timing;
 
 namespace Skarnet.Bench.Gameplay;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 /// <summary>
 /// One frame of the shooting systems with <see cref="Enemies"/> active enemies firing at an aircraft that flies on
 /// and the bullets homing on it: shots from the pool, bullet motion, hit tests on every other frame (a fixed-track
@@ -32,7 +29,7 @@ public class ShootingFrameBenchmark
     private readonly World _world = new();
     private readonly TimeService _time = new() { DeltaTime = 1f / 60 };
     private EngineRuntime _runtime = null!;
-    private Systems _systems = null!;
+    private SystemGroup _systems = null!;
     private Transform _aircraft = null!;
     private int _frame;
 
@@ -49,7 +46,7 @@ public class ShootingFrameBenchmark
         bullet.AddComponent<ViewElement>();
         var enemyConfig = new EnemyConfig { ShootDelay = 0.5f, BulletSpeed = 14f, BulletLifeTime = 8f, BulletView = bullet.GetComponent<ViewElement>() };
         var playerConfig = new PlayerConfig { BulletHitDistance = 1.5f };
-        _systems = new Systems(_world)
+        _systems = new SystemGroup(_world)
             .Add(new EnemyShootSystem(_runtime))
             .Add(new BulletMovementSystem())
             .Add(new BulletHitTracker())

@@ -40,7 +40,7 @@ public class HeadsUpFrameBenchmark
     private readonly AimPointer _pointer = new();
     private readonly Entity[] _enemies = new Entity[EnemyCount];
     private EngineRuntime _runtime = null!;
-    private Skarnet.Ecs.Systems _systems = null!;
+    private Skarnet.Ecs.SystemGroup _systems = null!;
     private Camera _camera = null!;
     private int _frame;
 
@@ -61,7 +61,7 @@ public class HeadsUpFrameBenchmark
             obj.GetComponent<AUIEntity>()!.Init(_world, screen);
         }
         var progression = new LevelProgressionInfo(new PreferencesStore(null, log)) { CurrentLevel = 2 };
-        _systems = new Skarnet.Ecs.Systems(_world)
+        _systems = new Skarnet.Ecs.SystemGroup(_world)
             .Add(new AimPointerUIDrawer())
             .Add(new TargetPanelDrawer())
             .Add(new LevelInfoPanelDrawer())

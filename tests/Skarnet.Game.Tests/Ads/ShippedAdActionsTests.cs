@@ -7,9 +7,6 @@ using Skarnet.Game.Tests.Root;
 
 namespace Skarnet.Game.Tests.Ads;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 /// <summary>Completion actions of adverts reach the shipped game's world through its dispatcher group.</summary>
 [Collection(ContainerSingletons.Name)]
 public sealed class ShippedAdActionsTests
@@ -27,7 +24,7 @@ public sealed class ShippedAdActionsTests
         var game = new ShippedGameLaunch();
         var host = game.Runtime.RootObjects.Single(o => o.Name == "ECS").GetComponent<EcsStartup>()!;
 
-        var groups = host.MainSystems!.Entries.OfType<Systems>().Select(static g => g.Name).ToList();
+        var groups = host.MainSystems!.Entries.OfType<SystemGroup>().Select(static g => g.Name).ToList();
 
         Assert.Single(groups, static name => name == AdActionsDispatcherProvider.GroupName);
         Assert.InRange(groups.IndexOf(AdActionsDispatcherProvider.GroupName), groups.IndexOf("UICore") + 1, groups.IndexOf("currency") - 1);

@@ -20,9 +20,6 @@ using Skarnet.Game.Tests.Root;
 
 namespace Skarnet.Game.Tests.Analytics;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 /// <summary>The shared session and ad records are process-wide, so these tests run alone.</summary>
 [Collection(ContainerSingletons.Name)]
 public sealed class SessionTrackerTests : IDisposable
@@ -57,7 +54,7 @@ public sealed class SessionTrackerTests : IDisposable
             Progression = new LevelProgressionInfo(store).Load();
             World = new World();
             Result = (builder ?? new StateTrackSystemsBuilder()).Build(World, Container);
-            Root = new Systems(World)
+            Root = new SystemGroup(World)
                 .Add(Result.StateTrackSystems)
                 .Add(new RestartHandlerStandIn())
                 .OneFrame<StateEnter>()
@@ -73,7 +70,7 @@ public sealed class SessionTrackerTests : IDisposable
         public LevelProgressionInfo Progression { get; }
         public World World { get; }
         public StateTrackSystemsBuilderResult Result { get; }
-        public Systems Root { get; }
+        public SystemGroup Root { get; }
 
         /// <summary>Enters a state between frames, as a button does, then runs one frame <paramref name="seconds"/> later.</summary>
         public void Enter<T>(double seconds = 1.0 / 60) where T : struct

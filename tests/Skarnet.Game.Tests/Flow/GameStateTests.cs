@@ -3,9 +3,6 @@ using Skarnet.Ecs;
 
 namespace Skarnet.Game.Tests.Flow;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 public sealed class GameStateTests
 {
     /// <summary>Enters a state during its run, at a chosen position of the group.</summary>
@@ -35,7 +32,7 @@ public sealed class GameStateTests
         public Harness(params ISystem[] beforeCleanup)
         {
             World = new World();
-            Systems = new Systems(World);
+            Systems = new SystemGroup(World);
             Systems.Add(Before);
             foreach (var system in beforeCleanup) Systems.Add(system);
             Systems.Add(new StateCleanupSystem());
@@ -44,7 +41,7 @@ public sealed class GameStateTests
         }
 
         public World World { get; }
-        public Systems Systems { get; }
+        public SystemGroup Systems { get; }
         public EnterWatcher Before { get; } = new();
         public Filter<Inc<GameState>> States => World.Filter<Inc<GameState>>();
     }

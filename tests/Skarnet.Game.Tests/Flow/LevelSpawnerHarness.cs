@@ -11,9 +11,6 @@ using Skarnet.Game.Tests.Utils;
 
 namespace Skarnet.Game.Tests.Flow;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 /// <summary>Records what the spawner asks of the loading view.</summary>
 internal sealed class RecordingLoadingView : LevelLoadingView
 {
@@ -44,7 +41,7 @@ internal sealed class ProgressProbe : DataAsset, ISystemsProvider
 
     public LevelProgressionInfo Progress { get; private set; } = null!;
 
-    public Systems GetSystems(World world, Systems endFrame, Systems mainSystems) => new Systems(world, "Probe").Add(new Capture(this));
+    public SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems) => new SystemGroup(world, "Probe").Add(new Capture(this));
 }
 
 /// <summary>

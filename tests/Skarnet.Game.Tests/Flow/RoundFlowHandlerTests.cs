@@ -10,9 +10,6 @@ using UICoreECS;
 
 namespace Skarnet.Game.Tests.Flow;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 public sealed class RoundFlowHandlerTests : IDisposable
 {
     private const int PlayerBalance = 10;
@@ -64,7 +61,7 @@ public sealed class RoundFlowHandlerTests : IDisposable
             World = new World();
             Wallets = new WalletsFacade(3, World, store);
             Progression = new LevelProgressionInfo(store).Load();
-            Systems = new Systems(World)
+            Systems = new SystemGroup(World)
                 .Add(new GameInit())
                 .AddStateHandlers()
                 .Add(Recorder)
@@ -82,7 +79,7 @@ public sealed class RoundFlowHandlerTests : IDisposable
         public World World { get; }
         public WalletsFacade Wallets { get; }
         public LevelProgressionInfo Progression { get; }
-        public Systems Systems { get; }
+        public SystemGroup Systems { get; }
         public Recorder Recorder { get; } = new();
 
         public Filter<Inc<GameState>> States => World.Filter<Inc<GameState>>();

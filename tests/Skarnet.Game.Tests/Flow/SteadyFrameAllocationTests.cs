@@ -13,9 +13,6 @@ using UICoreECS;
 
 namespace Skarnet.Game.Tests.Flow;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 public sealed class SteadyFrameAllocationTests
 {
     [Fact]
@@ -24,7 +21,7 @@ public sealed class SteadyFrameAllocationTests
         var world = new World();
         var store = new PreferencesStore(null, new Log());
         var wallets = new WalletsFacade(3, world, store);
-        var systems = new Systems(world)
+        var systems = new SystemGroup(world)
             .Add(new GameInit())
             .AddStateHandlers()
             .Add(new WalletUISystem())

@@ -9,9 +9,6 @@ using Skarnet.Systems;
 
 namespace Skarnet.Game.Tests.Gameplay;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 public sealed class AimPointerDisplacementTests
 {
     private const float Frame = 1f / 60;
@@ -21,11 +18,11 @@ public sealed class AimPointerDisplacementTests
     {
         private readonly HeadlessRuntime _h = new();
         private readonly TimeService _time = new();
-        private readonly Systems _systems;
+        private readonly SystemGroup _systems;
 
         public AimRig(AimingConfig config)
         {
-            _systems = new Systems(World)
+            _systems = new SystemGroup(World)
                 .Add(new TapTrackerSystem(_h.Runtime.Pointer))
                 .Add(new AimPointerDisplacementSystem(_h.Runtime.Pointer, _h.Runtime.Screen, _h.Runtime.Log))
                 .Add(new StateCleanupSystem())

@@ -10,14 +10,12 @@ using Modules.Skarnet.Trackers;
 using Modules.Utils;
 using Modules.ViewHub;
 using Skarnet.Ecs;
+using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Scenes;
 using Skarnet.Game.Tests.Utils;
 using Skarnet.Systems;
 
 namespace Skarnet.Game.Tests.Gameplay;
-
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
 
 /// <summary>The enemy, shooting and outcome systems on a world of their own, frame by frame at 0.1 s.</summary>
 // Some cases count haptics, which follow the process-wide vibration flag.
@@ -30,7 +28,7 @@ public sealed class EnemySystemsTests
     private readonly TimeService _time = new() { DeltaTime = Dt };
     private readonly EnemyConfig _enemyConfig = new() { TriggerDistance = 10f, ShootDelay = 1f, LockTime = 0.5f, BulletSpeed = 5f, BulletLifeTime = 9f };
     private readonly PlayerConfig _playerConfig = new() { BulletSpeed = 20f, BulletLifeTime = 2f, BulletHitDistance = 1f };
-    private Systems _systems = null!;
+    private SystemGroup _systems = null!;
 
     public EnemySystemsTests()
     {
@@ -52,7 +50,7 @@ public sealed class EnemySystemsTests
 
     private void Build(params ISystem[] systems)
     {
-        _systems = new Systems(_world);
+        _systems = new SystemGroup(_world);
         foreach (var system in systems) _systems.Add(system);
         _systems.OneFrame<FixedTrack>().OneFrame<BulletHit>().OneFrame<Modules.BuildingDestruction.ExplosionCenterSignal>().OneFrame<ActiveSignal>()
             .OneFrame<DoSpawnSignal>().OneFrame<StateEnter>().OneFrame<TargetAcquiredSignal>().OneFrame<ActivateTriggerSignal>()
@@ -384,6 +382,30 @@ public sealed class EnemySystemsTests
         Assert.Equal(2, _world.Filter<Inc<RoundFailedState>>().Count);
         Assert.Equal(2, Haptics.Count(Skarnet.Engine.Device.HapticType.Failure));
         Assert.Contains("'Player Config' has no OnDeathParticle", Assert.Single(Errors));
+    }
+
+    [Fact]
+    public void A_shot_down_aircraft_cracks_the_screen_at_two_random_places_that_repeat_run_after_run()
+    {
+        var firstRun = HolesOfAShotDownAircraft(this);
+        var secondRun = HolesOfAShotDownAircraft(new EnemySystemsTests());
+
+        Assert.Equal(firstRun, secondRun);
+        Assert.Equal([RoundFailedTracker.UpperHoleHeight, RoundFailedTracker.LowerHoleHeight], firstRun.Select(static hole => hole.Y));
+        Assert.All(firstRun, static hole => Assert.InRange(hole.X, 0f, 1f));
+        Assert.NotEqual(firstRun[0].X, firstRun[1].X);
+    }
+
+    private static List<Vector2> HolesOfAShotDownAircraft(EnemySystemsTests run)
+    {
+        run.Build(new RoundFailedTracker(run._h.Runtime));
+        run.StartGamePlay();
+        run.Aircraft(new Vector3(0, 20, 0)).Get<BulletHit>();
+        run.Frame();
+        var holes = new List<Vector2>();
+        for (var i = 0; i < ScreenEffects.MaxBulletHoles; i++)
+            if (run._h.Runtime.ScreenEffects.Hole(i) is { } hole) holes.Add(hole.Position);
+        return holes;
     }
 
     [Fact]

@@ -4,9 +4,6 @@ using Skarnet.Ecs;
 
 namespace Skarnet.Game.Tests.Gameplay;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 public sealed class FixedTrackIssuerTests
 {
     /// <summary>Notes, after the issuer, whether this frame has a tick and the time it gathered.</summary>
@@ -29,7 +26,7 @@ public sealed class FixedTrackIssuerTests
     {
         var time = new TimeService();
         var watcher = new TickWatcher();
-        var systems = new Systems(new World())
+        var systems = new SystemGroup(new World())
             .Add(new FixedTrackIssuer(step))
             .Add(watcher)
             .OneFrame<FixedTrack>()

@@ -11,9 +11,6 @@ using Skarnet.Engine.Scenes;
 
 namespace Skarnet.Game.Tests.Gameplay;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 public sealed class FlySystemTests
 {
     private static readonly Vector3 Start = new(0, 18, 0);
@@ -23,11 +20,11 @@ public sealed class FlySystemTests
     private sealed class FlightRig
     {
         private readonly TimeService _time = new();
-        private readonly Systems _systems;
+        private readonly SystemGroup _systems;
 
         public FlightRig(float flyTime, float winDistance)
         {
-            _systems = new Systems(World)
+            _systems = new SystemGroup(World)
                 .Add(new FlySystem())
                 .Add(new CompletionCounter(this))
                 .Add(new StateCleanupSystem())

@@ -8,19 +8,16 @@ using Skarnet.Systems;
 
 namespace Skarnet.Game.Tests.Gameplay;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 public sealed class PlayMoveTests
 {
     private const double FrameStep = 0.1;
     private readonly HeadlessRuntime _h = new();
     private readonly World _world = new();
-    private readonly Systems _systems;
+    private readonly SystemGroup _systems;
 
     public PlayMoveTests()
     {
-        _systems = new Systems(_world).Add(new PlayMoveSystem());
+        _systems = new SystemGroup(_world).Add(new PlayMoveSystem());
         _systems.Init();
     }
 

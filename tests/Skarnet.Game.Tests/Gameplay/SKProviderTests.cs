@@ -24,9 +24,6 @@ using Skarnet.Systems;
 
 namespace Skarnet.Game.Tests.Gameplay;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 [Collection(ContainerSingletons.Name)]
 public sealed class SKProviderTests
 {
@@ -69,8 +66,8 @@ public sealed class SKProviderTests
         using var game = new HeadlessGame([EmptyScene, EmptyScene], Assets);
         var provider = game.Runtime.Content.LoadAsset<SKProvider>("data/provider");
         var world = new World();
-        var main = new Systems(world);
-        var endFrame = new Systems(world, "EndFrame");
+        var main = new SystemGroup(world);
+        var endFrame = new SystemGroup(world, "EndFrame");
         var probe = new SharedProbe();
         main.Add(probe);
 
@@ -104,10 +101,10 @@ public sealed class SKProviderTests
             Assert.NotNull(AppContainer.Instance);
             var provider = runtime.Content.LoadAsset<SKProvider>("data/sk_provider");
             var world = new World();
-            var main = new Systems(world);
-            var endFrame = new Systems(world, "EndFrame");
+            var main = new SystemGroup(world);
+            var endFrame = new SystemGroup(world, "EndFrame");
             var probe = new SharedProbe();
-            main.Add(new Systems(world, "other").Add(probe));
+            main.Add(new SystemGroup(world, "other").Add(probe));
             main.Inject(new LevelProgressionInfo(runtime.Preferences).Load());
 
             var group = provider.GetSystems(world, endFrame, main);
@@ -124,7 +121,7 @@ public sealed class SKProviderTests
                  nameof(RoundFailedTracker), nameof(RoundCompleteTracker), nameof(TargetPanelDrawer), nameof(LevelInfoPanelDrawer),
                  StateTrackSystemsBuilder.GroupName, nameof(StateCleanupSystem), nameof(OnRestartRoundEnter), nameof(OnNextLevelEnter),
                  nameof(OnGamePlayStateEnter), nameof(OnRoundCompletedEnter), nameof(OnRoundFailedEnter), nameof(TimedDestructorSystem)],
-                group.Entries.Select(e => e is Systems nested ? nested.Name : e.GetType().Name));
+                group.Entries.Select(e => e is SystemGroup nested ? nested.Name : e.GetType().Name));
             Assert.Equal(
                 [typeof(FixedTrack), typeof(BulletHit), typeof(ExplosionCenterSignal), typeof(ActiveSignal),
                  typeof(DoSpawnSignal), typeof(StateEnter), typeof(TargetAcquiredSignal), typeof(ActivateTriggerSignal)],

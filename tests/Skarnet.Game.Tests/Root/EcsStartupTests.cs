@@ -5,9 +5,6 @@ using Skarnet.Engine.Scenes;
 
 namespace Skarnet.Game.Tests.Root;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 public sealed class EcsStartupTests
 {
     private struct TapSignal;
@@ -42,12 +39,12 @@ public sealed class EcsStartupTests
     {
         public List<Watcher> Built { get; } = new();
 
-        public Systems GetSystems(World world, Systems endFrame, Systems mainSystems)
+        public SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems)
         {
             var watcher = new Watcher();
             Built.Add(watcher);
             endFrame.OneFrame<TapSignal>();
-            return new Systems(world, "Test").Add(watcher);
+            return new SystemGroup(world, "Test").Add(watcher);
         }
     }
 
@@ -72,7 +69,7 @@ public sealed class EcsStartupTests
         var entries = startup.MainSystems!.Entries;
         Assert.Equal(2, entries.Count);
         Assert.IsType<CorvelTimeSystem>(entries[0]);
-        var endFrame = Assert.IsType<Systems>(entries[1]);
+        var endFrame = Assert.IsType<SystemGroup>(entries[1]);
         Assert.Equal("EndFrame", endFrame.Name);
         Assert.Empty(endFrame.Entries);
         Assert.Null(startup.MainSystems.Name);
@@ -86,7 +83,7 @@ public sealed class EcsStartupTests
         var stranger = new SceneObject("Stranger").AddComponent<NotAProvider>();
         var (_, startup) = CreateHost(provider, null, stranger, provider);
 
-        var names = startup.MainSystems!.Entries.Select(e => e is Systems s ? s.Name ?? "" : e.GetType().Name).ToArray();
+        var names = startup.MainSystems!.Entries.Select(e => e is SystemGroup s ? s.Name ?? "" : e.GetType().Name).ToArray();
         Assert.Equal(["CorvelTimeSystem", "Test", "Test", "EndFrame"], names);
         Assert.Equal(2, provider.Built.Count);
         Assert.All(provider.Built, w => Assert.Equal(1, w.Inits));
@@ -164,14 +161,14 @@ public sealed class EcsStartupTests
         public List<SharedRecord> Registered { get; } = new();
         public List<RecordReader> Readers { get; } = new();
 
-        public Systems GetSystems(World world, Systems endFrame, Systems mainSystems)
+        public SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems)
         {
             var record = new SharedRecord();
             Registered.Add(record);
             mainSystems.Inject(record);
             var reader = new RecordReader();
             Readers.Add(reader);
-            return new Systems(world, "Sharing").Add(reader);
+            return new SystemGroup(world, "Sharing").Add(reader);
         }
     }
 
@@ -182,7 +179,7 @@ public sealed class EcsStartupTests
         var (_, startup) = CreateHost(sharing, sharing);
         _h.Frames(2);
 
-        var names = startup.MainSystems!.Entries.Select(e => e is Systems s ? s.Name ?? "" : e.GetType().Name).ToArray();
+        var names = startup.MainSystems!.Entries.Select(e => e is SystemGroup s ? s.Name ?? "" : e.GetType().Name).ToArray();
         Assert.Equal(["CorvelTimeSystem", "Sharing", "Sharing", "EndFrame"], names);
         Assert.Equal(2, sharing.Registered.Count);
         Assert.All(sharing.Readers, reader => Assert.Same(sharing.Registered[1], reader.Record));
@@ -191,6 +188,6 @@ public sealed class EcsStartupTests
 
     private sealed class ThrowingProvider : DataAsset, ISystemsProvider
     {
-        public Systems GetSystems(World world, Systems endFrame, Systems mainSystems) => throw new InvalidOperationException("provider broke");
+        public SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems) => throw new InvalidOperationException("provider broke");
     }
 }

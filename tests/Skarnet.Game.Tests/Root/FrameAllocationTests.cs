@@ -4,9 +4,6 @@ using Skarnet.Engine.Scenes;
 
 namespace Skarnet.Game.Tests.Root;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 public sealed class FrameAllocationTests
 {
     private struct Position { public float X; }
@@ -33,10 +30,10 @@ public sealed class FrameAllocationTests
 
     private sealed class MoverProvider : DataAsset, ISystemsProvider
     {
-        public Systems GetSystems(World world, Systems endFrame, Systems mainSystems)
+        public SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems)
         {
             endFrame.OneFrame<Pulse>();
-            return new Systems(world, "Movers").Add(new Mover());
+            return new SystemGroup(world, "Movers").Add(new Mover());
         }
     }
 

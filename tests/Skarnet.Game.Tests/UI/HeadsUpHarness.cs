@@ -14,8 +14,6 @@ using Skarnet.Engine.UI;
 
 namespace Skarnet.Game.Tests.UI;
 
-using Systems = Skarnet.Ecs.Systems;
-
 /// <summary>
 /// The shipped target panel and aim pointer panel on a canvas, seen through a camera at the origin looking along
 /// +Z, with the target and pointer drawers run over a world of enemies. One <see cref="Frame"/> runs the drawers and
@@ -35,7 +33,7 @@ internal sealed class HeadsUpHarness
         Panel = Runtime.Instantiate(Runtime.Content.LoadPrefab("prefabs/ui/hud/target_panel"), canvas.Transform).GetComponent<TargetPanel>()!;
         AimPanel = Runtime.Instantiate(Runtime.Content.LoadPrefab("prefabs/ui/hud/aim_pointer_panel"), canvas.Transform).GetComponent<AimPoinerPanel>()!;
 
-        Systems = new Systems(World)
+        Systems = new SystemGroup(World)
             .Add(new AimPointerUIDrawer())
             .Add(new TargetPanelDrawer())
             .OneFrame<ActiveSignal>()
@@ -57,7 +55,7 @@ internal sealed class HeadsUpHarness
     public TargetPanel Panel { get; }
     public AimPoinerPanel AimPanel { get; }
     public World World { get; } = new();
-    public Systems Systems { get; }
+    public SystemGroup Systems { get; }
     public Entity Screen { get; }
     public AimPointer Pointer { get; } = new();
     public IReadOnlyList<TargetFrame> Frames => Panel.TargetFrames;

@@ -9,8 +9,6 @@ using UICoreECS;
 
 namespace Skarnet.Game.Tests.UI;
 
-using Systems = Skarnet.Ecs.Systems;
-
 public sealed class HudDrawerTests
 {
     [Theory]
@@ -23,7 +21,7 @@ public sealed class HudDrawerTests
         var h = new HeadlessRuntime(GameContentTypes.Create(), ShippedContentTests.RepositoryContent());
         var progression = new LevelProgressionInfo(new PreferencesStore(null, new Log())) { CurrentLevel = currentLevel };
         var world = new World();
-        var systems = new Systems(world).Add(new LevelInfoPanelDrawer()).OneFrame<ScreenUpdateTag>().Inject(progression);
+        var systems = new SystemGroup(world).Add(new LevelInfoPanelDrawer()).OneFrame<ScreenUpdateTag>().Inject(progression);
         systems.Init();
         var panel = h.Runtime.Instantiate(h.Runtime.Content.LoadPrefab("prefabs/ui/hud/level_info_panel")).GetComponent<LevelInfoPanel>()!;
         var screen = world.NewEntity();

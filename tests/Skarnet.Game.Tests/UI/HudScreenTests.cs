@@ -12,8 +12,6 @@ using UICoreECS;
 
 namespace Skarnet.Game.Tests.UI;
 
-using Systems = Skarnet.Ecs.Systems;
-
 /// <summary>The shipped heads-up panels as the extensions of a screen that the screen core creates on request.</summary>
 public sealed class HudScreenTests : IDisposable
 {
@@ -57,10 +55,10 @@ public sealed class HudScreenTests : IDisposable
         var world = new World();
         var progression = new LevelProgressionInfo(new PreferencesStore(null, new Log())) { CurrentLevel = 4 };
         // The game's order: its own group, then the screens' group.
-        var systems = new Systems(world)
+        var systems = new SystemGroup(world)
             .Add(new TargetPanelDrawer())
             .Add(new LevelInfoPanelDrawer())
-            .Add(new Systems(world, "UICore").OneFrame<ScreenUpdateTag>().Add(new ScreenSwitchSystem(runtime.Content.LoadAsset<ScreensCollection>("data/screens"), root.Transform)))
+            .Add(new SystemGroup(world, "UICore").OneFrame<ScreenUpdateTag>().Add(new ScreenSwitchSystem(runtime.Content.LoadAsset<ScreensCollection>("data/screens"), root.Transform)))
             .OneFrame<ActiveSignal>()
             .OneFrame<UIUpdate>()
             .Inject(progression);

@@ -7,9 +7,6 @@ using UICoreECS;
 
 namespace Skarnet.Game.Tests.UI;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 /// <summary>A switcher that only writes what it is asked into the runtime's log, then hands over as the base does.</summary>
 public sealed class RecordingSwitcher : AScreenSwitcher
 {
@@ -48,7 +45,7 @@ public sealed class RecordingExtension : AUIEntity
 /// </summary>
 internal sealed class ScreenStage
 {
-    private readonly Systems _systems;
+    private readonly SystemGroup _systems;
     private readonly Probe _probe = new();
 
     public ScreenStage()
@@ -58,8 +55,8 @@ internal sealed class ScreenStage
         var provider = Root.AddComponent<UICoreSystemsProvider>();
         AuthoredField.Set(provider, "_uiRoot", Root.Transform);
         AuthoredField.Set(provider, "_screens", Collection);
-        var endFrame = new Systems(World, "EndFrame");
-        _systems = new Systems(World);
+        var endFrame = new SystemGroup(World, "EndFrame");
+        _systems = new SystemGroup(World);
         _systems.Add(provider.GetSystems(World, endFrame, _systems)).Add(_probe).Add(endFrame);
         _systems.Init();
     }

@@ -3,9 +3,6 @@ using Skarnet.Ecs;
 
 namespace Skarnet.Game.Tests.Utils;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 public sealed class CurrencyProviderTests
 {
     /// <summary>Receives the facade registered on the main group.</summary>
@@ -25,10 +22,10 @@ public sealed class CurrencyProviderTests
         engine.Runtime.Preferences.SetInt("c_wallet_0", 21);
         engine.Runtime.Preferences.SetInt("c_wallet_1", 4);
         var world = new World();
-        var main = new Systems(world);
-        var endFrame = new Systems(world, "EndFrame");
+        var main = new SystemGroup(world);
+        var endFrame = new SystemGroup(world, "EndFrame");
         var probe = new FacadeProbe();
-        main.Add(new Systems(world, "other").Add(probe));
+        main.Add(new SystemGroup(world, "other").Add(probe));
 
         var currency = new CurrencyProvider { Runtime = engine.Runtime }.GetSystems(world, endFrame, main);
         main.Add(currency).Add(endFrame);
@@ -49,7 +46,7 @@ public sealed class CurrencyProviderTests
     public void A_provider_without_a_runtime_says_it_needs_one()
     {
         var world = new World();
-        var error = Assert.Throws<InvalidOperationException>(() => new CurrencyProvider { Name = "Currency" }.GetSystems(world, new Systems(world), new Systems(world)));
+        var error = Assert.Throws<InvalidOperationException>(() => new CurrencyProvider { Name = "Currency" }.GetSystems(world, new SystemGroup(world), new SystemGroup(world)));
         Assert.Contains("preferences", error.Message, StringComparison.Ordinal);
     }
 }

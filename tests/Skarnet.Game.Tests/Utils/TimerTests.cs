@@ -5,9 +5,6 @@ using Skarnet.Engine.Scenes;
 
 namespace Skarnet.Game.Tests.Utils;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 public sealed class TimerTests
 {
     public enum Countdown { LiveTime, DestroyTag, WaitTimer }
@@ -29,13 +26,13 @@ public sealed class TimerTests
                 Countdown.DestroyTag => new TimedDestructorSystem(),
                 _ => new WaitTimerSystem(),
             };
-            Systems = new Systems(World).Add(system).Inject(Time);
+            Systems = new SystemGroup(World).Add(system).Inject(Time);
             Systems.Init();
         }
 
         public World World { get; }
         public TimeService Time { get; }
-        public Systems Systems { get; }
+        public SystemGroup Systems { get; }
     }
 
     private static Entity Give(World world, Countdown kind, float time)

@@ -8,9 +8,6 @@ using UICoreECS;
 
 namespace Skarnet.Game.Tests.Utils;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 public sealed class WalletUITests
 {
     private const string AuthoredText = "authored";
@@ -26,7 +23,7 @@ public sealed class WalletUITests
             store.SetInt("c_wallet_0", storedPlayerBalance);
             World = new World();
             Wallets = new WalletsFacade(3, World, store);
-            Systems = new Systems(World)
+            Systems = new SystemGroup(World)
                 .Add(new WalletUISystem())
                 .OneFrame<CurrencyChangedSignal>()
                 .OneFrame<UIUpdate>()
@@ -39,7 +36,7 @@ public sealed class WalletUITests
 
         public World World { get; }
         public WalletsFacade Wallets { get; }
-        public Systems Systems { get; }
+        public SystemGroup Systems { get; }
         public Entity Screen { get; }
         public Dictionary<WalletType, WalletUI> Labels { get; } = new();
 

@@ -7,9 +7,6 @@ using Skarnet.Game.Tests.Utils;
 
 namespace Skarnet.Game.Tests.Views;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 public sealed class CameraSwitchTests
 {
     private readonly HeadlessRuntime _h = new();
@@ -21,7 +18,7 @@ public sealed class CameraSwitchTests
         foreach (var name in new[] { "old", "look", "follow" }) _targets[name] = _h.Runtime.CreateObject(name).Transform;
     }
 
-    private (Systems Systems, RigCamera[] Cameras) Build(int[] ids)
+    private (SystemGroup Systems, RigCamera[] Cameras) Build(int[] ids)
     {
         var cameras = ids.Select((id, i) =>
         {
@@ -32,7 +29,7 @@ public sealed class CameraSwitchTests
         }).ToArray();
         var bindings = _h.Runtime.CreateObject("Bindings").AddComponent<CameraBindings>();
         bindings.Cameras = [.. ids.Select((id, i) => new CameraIDEntry { ID = id, Camera = cameras[i] })];
-        var systems = new Systems(_world).Add(new CamerasInitSystem(bindings)).Add(new CameraSwitchSystem());
+        var systems = new SystemGroup(_world).Add(new CamerasInitSystem(bindings)).Add(new CameraSwitchSystem());
         systems.Init();
         return (systems, cameras);
     }
@@ -106,8 +103,8 @@ public sealed class CameraSwitchTests
         var bindings = _h.Runtime.CreateObject("Bindings").AddComponent<CameraBindings>();
         var provider = bindings.SceneObject.AddComponent<CameraUtilsProvider>();
         AuthoredField.Set(provider, "_cameraBindings", bindings);
-        var main = new Systems(_world);
-        var endFrame = new Systems(_world, EcsStartup.EndFrameGroupName);
+        var main = new SystemGroup(_world);
+        var endFrame = new SystemGroup(_world, EcsStartup.EndFrameGroupName);
 
         var group = provider.GetSystems(_world, endFrame, main);
 
@@ -125,9 +122,9 @@ public sealed class CameraSwitchTests
         var bindings = obj.AddComponent<CameraBindings>();
         bindings.Cameras = [new CameraIDEntry { ID = 0, Camera = obj.AddComponent<RigCamera>() }, new CameraIDEntry { ID = 1 }];
 
-        var unbound = Assert.Throws<InvalidOperationException>(() => provider.GetSystems(_world, new Systems(_world), new Systems(_world)));
+        var unbound = Assert.Throws<InvalidOperationException>(() => provider.GetSystems(_world, new SystemGroup(_world), new SystemGroup(_world)));
         AuthoredField.Set(provider, "_cameraBindings", bindings);
-        var noCamera = Assert.Throws<InvalidOperationException>(() => provider.GetSystems(_world, new Systems(_world), new Systems(_world)));
+        var noCamera = Assert.Throws<InvalidOperationException>(() => provider.GetSystems(_world, new SystemGroup(_world), new SystemGroup(_world)));
 
         Assert.Equal("CameraUtilsProvider on 'Cameras' has no camera bindings.", unbound.Message);
         Assert.Equal("CameraBindings on 'Cameras': entry 1 has no camera.", noCamera.Message);

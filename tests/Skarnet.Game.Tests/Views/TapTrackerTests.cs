@@ -10,9 +10,6 @@ using Skarnet.Game.Tests.Utils;
 
 namespace Skarnet.Game.Tests.Views;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 public sealed class TapTrackerTests
 {
     private const double FrameStep = 0.1;
@@ -48,7 +45,7 @@ public sealed class TapTrackerTests
     {
         public SignalWatcher Watcher { get; } = new();
 
-        public Systems GetSystems(World world, Systems endFrame, Systems mainSystems) => new Systems(world, Name).Add(Watcher);
+        public SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems) => new SystemGroup(world, Name).Add(Watcher);
     }
 
     private readonly HeadlessRuntime _h = new();
@@ -120,9 +117,9 @@ public sealed class TapTrackerTests
     public void The_provider_builds_a_group_named_after_its_asset_and_makes_the_pointer_markers_last_one_frame()
     {
         var world = new World();
-        var endFrame = new Systems(world, EcsStartup.EndFrameGroupName);
+        var endFrame = new SystemGroup(world, EcsStartup.EndFrameGroupName);
 
-        var group = new UserInputSystems { Name = "Taps", Runtime = _h.Runtime }.GetSystems(world, endFrame, new Systems(world));
+        var group = new UserInputSystems { Name = "Taps", Runtime = _h.Runtime }.GetSystems(world, endFrame, new SystemGroup(world));
 
         Assert.Equal("Taps", group.Name);
         Assert.IsType<TapTrackerSystem>(Assert.Single(group.Entries));

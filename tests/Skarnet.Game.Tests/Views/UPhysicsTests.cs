@@ -9,9 +9,6 @@ using Skarnet.Game.Tests.Utils;
 
 namespace Skarnet.Game.Tests.Views;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 public sealed class UPhysicsTests
 {
     private readonly HeadlessRuntime _h = new();
@@ -94,8 +91,8 @@ public sealed class UPhysicsTests
         var firstEntity = Refer(first.SceneObject);
         var last = Ball("Last", new Vector3(2f, 4f, 0f));
         var lastEntity = Refer(last.SceneObject);
-        var endFrame = new Systems(_world, "EndFrame");
-        var group = new UPhysicsProvider { Name = "UPhysics" }.GetSystems(_world, endFrame, new Systems(_world));
+        var endFrame = new SystemGroup(_world, "EndFrame");
+        var group = new UPhysicsProvider { Name = "UPhysics" }.GetSystems(_world, endFrame, new SystemGroup(_world));
         endFrame.Init();
 
         Steps(30);
@@ -168,8 +165,8 @@ public sealed class UPhysicsTests
     [Fact]
     public void The_provider_contributes_an_empty_group_named_after_its_asset_and_declares_Collidied_then_Triggered_on_EndFrame()
     {
-        var main = new Systems(_world);
-        var endFrame = new Systems(_world, "EndFrame");
+        var main = new SystemGroup(_world);
+        var endFrame = new SystemGroup(_world, "EndFrame");
 
         var group = new UPhysicsProvider { Name = "Physics Bridges" }.GetSystems(_world, endFrame, main);
 

@@ -3,17 +3,14 @@ using Skarnet.Ecs;
 
 namespace Skarnet.Game.Tests.Views;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 public sealed class ViewHubProviderTests
 {
     [Fact]
     public void The_provider_contributes_an_empty_group_named_after_its_asset_and_declares_nothing()
     {
         var world = new World();
-        var main = new Systems(world);
-        var endFrame = new Systems(world, "EndFrame");
+        var main = new SystemGroup(world);
+        var endFrame = new SystemGroup(world, "EndFrame");
 
         var group = new ViewHubProvider { Name = "ViewHub" }.GetSystems(world, endFrame, main);
 

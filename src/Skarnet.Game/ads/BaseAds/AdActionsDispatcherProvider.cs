@@ -10,12 +10,12 @@ public sealed class AdActionsDispatcherProvider : DataAsset, ISystemsProvider
 {
     public const string GroupName = "AdActionsDispatcher";
 
-    public Systems GetSystems(World world, Systems endFrame, Systems mainSystems)
+    public SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems)
     {
         var container = AppContainer.Instance ??
             throw new InvalidOperationException($"{nameof(AdActionsDispatcherProvider)} '{Name}' needs the application container for the advert action storage.");
         var storage = container.Component<AdActionStorage>() ??
             throw new InvalidOperationException($"{nameof(AdActionsDispatcherProvider)} '{Name}': the application container binds no advert action storage.");
-        return new Systems(world, GroupName).Add(new AdActionsDispatcher(storage));
+        return new SystemGroup(world, GroupName).Add(new AdActionsDispatcher(storage));
     }
 }

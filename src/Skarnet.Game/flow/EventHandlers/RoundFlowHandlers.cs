@@ -9,7 +9,7 @@ public static class RoundFlowHandlers
     /// Adds the state cleanup and the five state-enter handlers in the order the round cycle relies on: the
     /// restart handler's next-level entry is handled by the next-level handler in the same frame.
     /// </summary>
-    public static Systems AddStateHandlers(this Systems systems) =>
+    public static SystemGroup AddStateHandlers(this SystemGroup systems) =>
         systems.Add(new StateCleanupSystem())
             .Add(new OnRestartRoundEnter())
             .Add(new OnNextLevelEnter())

@@ -16,9 +16,9 @@ public sealed class LevelSpawnerProvider : SceneComponent, ISystemsProvider
     [Authored] private LevelsCollection _levels = null!;
     [Authored] private LevelLoadingView? _levelLoadingView = null;
 
-    public Systems GetSystems(World world, Systems endFrame, Systems mainSystems)
+    public SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems)
     {
-        var systems = new Systems(world, GroupName)
+        var systems = new SystemGroup(world, GroupName)
             .OneFrame<LevelSpawnedSignal>()
             .Add(new AddressableLevelSpawner(_levels, _levelLoadingView, Runtime))
             .OneFrame<SpawnLevelSignal>()

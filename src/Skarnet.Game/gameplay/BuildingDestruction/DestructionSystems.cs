@@ -12,7 +12,7 @@ public static class DestructionSystems
     /// Adds the explosion damage, the five death reactions and block collapse, in that order: reactions fire in the
     /// hit's frame before the blocks they sit on lose their hit points by collapsing.
     /// </summary>
-    public static Systems AddBuildingDestruction(this Systems systems, EngineRuntime runtime, DestructionConfig config) =>
+    public static SystemGroup AddBuildingDestruction(this SystemGroup systems, EngineRuntime runtime, DestructionConfig config) =>
         systems.Add(new BuildingDamageSystem(runtime.Physics))
             .Add(new AddForceAtDeathSystem())
             .Add(new SpawnDeathParticlesSystem(runtime.Log))

@@ -9,6 +9,6 @@ public sealed class RoundRewardsProvider : DataAsset, ISystemsProvider
 {
     public int CoinsPerLock = 10;
 
-    public Systems GetSystems(World world, Systems endFrame, Systems mainSystems) =>
-        new Systems(world, Name).Add(new LockRewardSystem(CoinsPerLock));
+    public SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems) =>
+        new SystemGroup(world, Name).Add(new LockRewardSystem(CoinsPerLock));
 }

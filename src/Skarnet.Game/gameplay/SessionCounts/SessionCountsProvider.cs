@@ -12,10 +12,10 @@ namespace Modules.Skarnet.SessionCounts;
 /// </summary>
 public sealed class SessionCountsProvider : DataAsset, ISystemsProvider
 {
-    public Systems GetSystems(World world, Systems endFrame, Systems mainSystems)
+    public SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems)
     {
         var stats = (Runtime ?? throw new InvalidOperationException($"{nameof(SessionCountsProvider)} '{Name}' has no runtime.")).Stats;
-        return new Systems(world, Name)
+        return new SystemGroup(world, Name)
             .Add(new RoundOutcomeCounter(stats.Counter(SessionCountNames.RoundsCompleted), stats.Counter(SessionCountNames.RoundsFailed)))
             .Add(new ShotCounter(stats.Counter(SessionCountNames.Missiles), stats.Counter(SessionCountNames.EnemiesLocked)))
             .Add(new ExplosionCounter(stats.Counter(SessionCountNames.Explosions)))

@@ -51,10 +51,10 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
     /// <summary>The on-screen joystick's settings, carried for the joystick panel; no system of the game reads them.</summary>
     public JoystickConfig JoystickConfig => _joystickConfig;
 
-    public Systems GetSystems(World world, Systems endFrame, Systems mainSystems)
+    public SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems)
     {
         var runtime = Runtime ?? throw new InvalidOperationException($"{nameof(SKProvider)} '{Name}' has no runtime.");
-        var systems = new Systems(world, GroupName);
+        var systems = new SystemGroup(world, GroupName);
         if (AppContainer.Instance is null)
         {
             runtime.Log.Warning(MissingAppContainerWarning);

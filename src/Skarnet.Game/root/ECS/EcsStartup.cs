@@ -16,7 +16,7 @@ public sealed class EcsStartup : SceneComponent
 
     [Authored] private List<EngineObject?> _systemProviders = new();
     private World? _world;
-    private Systems? _systems;
+    private SystemGroup? _systems;
     private bool _built;
     private readonly Func<int> _entityCount;
 
@@ -26,14 +26,14 @@ public sealed class EcsStartup : SceneComponent
 
     public World? World => _world;
 
-    public Systems? MainSystems => _systems;
+    public SystemGroup? MainSystems => _systems;
 
     protected override void OnEnable()
     {
         _built = false;
         _world = new World();
-        _systems = new Systems(_world);
-        var endFrame = new Systems(_world, EndFrameGroupName);
+        _systems = new SystemGroup(_world);
+        var endFrame = new SystemGroup(_world, EndFrameGroupName);
         _systems.Add(new CorvelTimeSystem(Runtime.Time));
         Runtime.AddEntityCounter(_entityCount);
 

@@ -9,5 +9,5 @@ namespace Modules.Root.ECS;
 /// </summary>
 public interface ISystemsProvider
 {
-    Systems GetSystems(World world, Systems endFrame, Systems mainSystems);
+    SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems);
 }

@@ -13,11 +13,11 @@ public sealed class UICoreSystemsProvider : SceneComponent, ISystemsProvider
     [Authored] private Transform? _uiRoot = null;
     [Authored] private ScreensCollection? _screens = null;
 
-    public Systems GetSystems(World world, Systems endFrame, Systems mainSystems)
+    public SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems)
     {
         var uiRoot = _uiRoot ?? throw new InvalidOperationException($"{nameof(UICoreSystemsProvider)} on '{Transform.HierarchyPath}' has no _uiRoot to put screens under.");
         var screens = _screens ?? throw new InvalidOperationException($"{nameof(UICoreSystemsProvider)} on '{Transform.HierarchyPath}' has no _screens collection.");
-        var systems = new Systems(world, GroupName)
+        var systems = new SystemGroup(world, GroupName)
             .OneFrame<ScreenUpdateTag>()
             .Add(new ScreenSwitchSystem(screens, uiRoot));
         endFrame.OneFrame<UIUpdate>();

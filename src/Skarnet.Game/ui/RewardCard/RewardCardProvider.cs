@@ -7,5 +7,5 @@ namespace Modules.Skarnet.UI.RewardCard;
 /// <summary>The completed card's counting coins: a group listed after the screens' own, so it sees a card in the frame it is shown.</summary>
 public sealed class RewardCardProvider : DataAsset, ISystemsProvider
 {
-    public Systems GetSystems(World world, Systems endFrame, Systems mainSystems) => new Systems(world, Name).Add(new RewardCountUpSystem());
+    public SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems) => new SystemGroup(world, Name).Add(new RewardCountUpSystem());
 }

@@ -10,10 +10,10 @@ public sealed class CurrencyProvider : DataAsset, ISystemsProvider
     public const string GroupName = "currency";
     public const int WalletCount = 3;
 
-    public Systems GetSystems(World world, Systems endFrame, Systems mainSystems)
+    public SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems)
     {
         var runtime = Runtime ?? throw new InvalidOperationException($"{nameof(CurrencyProvider)} '{Name}' has no runtime: the wallets need its preferences store.");
-        var systems = new Systems(world, GroupName).Add(new WalletUISystem());
+        var systems = new SystemGroup(world, GroupName).Add(new WalletUISystem());
         mainSystems.Inject(new WalletsFacade(WalletCount, world, runtime.Preferences));
         endFrame.OneFrame<CurrencyChangedSignal>();
         return systems;

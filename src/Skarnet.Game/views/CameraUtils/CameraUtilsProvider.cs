@@ -13,10 +13,10 @@ public sealed class CameraUtilsProvider : SceneComponent, ISystemsProvider
     [Authored] private CameraBindings _cameraBindings = null!;
 
     /// <exception cref="InvalidOperationException">The bindings, or the camera of one of their entries, are not set.</exception>
-    public Systems GetSystems(World world, Systems endFrame, Systems mainSystems)
+    public SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems)
     {
         CheckBindings();
-        return new Systems(world, GroupName)
+        return new SystemGroup(world, GroupName)
             .Add(new CamerasInitSystem(_cameraBindings))
             .Add(new CameraSwitchSystem());
     }

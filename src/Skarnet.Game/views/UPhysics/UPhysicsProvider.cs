@@ -10,10 +10,10 @@ namespace Modules.UPhysics;
 /// </summary>
 public sealed class UPhysicsProvider : DataAsset, ISystemsProvider
 {
-    public Systems GetSystems(World world, Systems endFrame, Systems mainSystems)
+    public SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems)
     {
         endFrame.OneFrame<Collidied>();
         endFrame.OneFrame<Triggered>();
-        return new Systems(world, Name);
+        return new SystemGroup(world, Name);
     }
 }

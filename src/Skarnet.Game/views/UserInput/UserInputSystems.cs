@@ -7,12 +7,12 @@ namespace Modules.UserInput;
 /// <summary>The screen-tap module: a group named after the asset with the tap tracker; the pointer markers last one frame.</summary>
 public sealed class UserInputSystems : DataAsset, ISystemsProvider
 {
-    public Systems GetSystems(World world, Systems endFrame, Systems mainSystems)
+    public SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems)
     {
         var runtime = Runtime ?? throw new InvalidOperationException($"{nameof(UserInputSystems)} '{Name}' has no runtime: the tap tracker reads its pointer.");
         endFrame.OneFrame<PointerDown>()
             .OneFrame<PointerClick>()
             .OneFrame<PointerUp>();
-        return new Systems(world, Name).Add(new TapTrackerSystem(runtime.Pointer));
+        return new SystemGroup(world, Name).Add(new TapTrackerSystem(runtime.Pointer));
     }
 }

@@ -7,5 +7,5 @@ namespace Modules.ViewHub;
 /// <summary>The view hub has no systems of its own; its group is empty and named after the asset.</summary>
 public sealed class ViewHubProvider : DataAsset, ISystemsProvider
 {
-    public Systems GetSystems(World world, Systems endFrame, Systems mainSystems) => new(world, Name);
+    public SystemGroup GetSystems(World world, SystemGroup endFrame, SystemGroup mainSystems) => new(world, Name);
 }

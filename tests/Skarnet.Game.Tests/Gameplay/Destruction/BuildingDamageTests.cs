@@ -9,20 +9,17 @@ using Skarnet.Engine.Scenes;
 
 namespace Skarnet.Game.Tests.Gameplay.Destruction;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 /// <summary>The explosion sphere around a hit: who loses their hit points and who does not.</summary>
 public sealed class BuildingDamageTests : IDisposable
 {
     private const float Radius = 4f;
     private readonly HeadlessRuntime _headless = new();
     private readonly World _world = new();
-    private readonly Systems _systems;
+    private readonly SystemGroup _systems;
 
     public BuildingDamageTests()
     {
-        _systems = new Systems(_world)
+        _systems = new SystemGroup(_world)
             .Add(new BuildingDamageSystem(_headless.Runtime.Physics))
             .OneFrame<ExplosionCenterSignal>()
             .Inject(new PlayerConfig { ExplosionRadius = Radius });

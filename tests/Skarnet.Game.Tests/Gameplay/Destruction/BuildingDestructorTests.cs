@@ -19,9 +19,6 @@ using Skarnet.Game.Tests.Utils;
 
 namespace Skarnet.Game.Tests.Gameplay.Destruction;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 /// <summary>Shipped blocks stacked into a column over solid ground: how they break and bring down what they carry.</summary>
 [Collection(VibroFlag.Name)]
 public sealed class BuildingDestructorTests : IDisposable
@@ -32,13 +29,13 @@ public sealed class BuildingDestructorTests : IDisposable
     private readonly HeadlessRuntime _headless = new(GameContentTypes.Create(), ShippedContentTests.RepositoryContent());
     private readonly World _world = new();
     private readonly RecordedFeedback _haptics = new();
-    private readonly Systems _systems;
+    private readonly SystemGroup _systems;
 
     public BuildingDestructorTests()
     {
         new VibroSettings(new PreferencesStore(null, new Log())).SetVibro(true);
         var config = new DestructionConfig { blockPushForce = PushForce, blockUpwardsForce = UpwardsForce };
-        _systems = new Systems(_world).Add(new BuildingDestructor(config, _haptics, _headless.Runtime.Audio));
+        _systems = new SystemGroup(_world).Add(new BuildingDestructor(config, _haptics, _headless.Runtime.Audio));
         _systems.Init();
         var ground = _headless.Runtime.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -180,7 +177,7 @@ public sealed class BuildingDestructorTests : IDisposable
             // The reaction makes the block damageable again, leaving the maximum its template wrote.
             Assert.Equal((1f, 1f), (block.Get<HP>().Amount, block.Get<HP>().MaxAmount));
         }
-        var pipeline = new Systems(_world)
+        var pipeline = new SystemGroup(_world)
             .AddBuildingDestruction(_headless.Runtime, new DestructionConfig())
             .OneFrame<ExplosionCenterSignal>()
             .Inject(new PlayerConfig { ExplosionRadius = 1f });
@@ -228,7 +225,7 @@ public sealed class BuildingDestructorTests : IDisposable
         int[] spawnOrder, int[] exploded, int broken, int chain)
     {
         var stats = new SessionStats();
-        var counter = new Systems(_world).Add(new BrokenBlockCounter(stats.Counter("blocks"), stats.Counter("chain"), stats.Counter("fragments")));
+        var counter = new SystemGroup(_world).Add(new BrokenBlockCounter(stats.Counter("blocks"), stats.Counter("chain"), stats.Counter("fragments")));
         counter.Init();
         var column = Column(4, spawnOrder);
         // The counter sees the standing blocks before anything breaks, as it does from a level's first frame.

@@ -14,9 +14,6 @@ using Skarnet.Systems;
 
 namespace Skarnet.Game.Tests.Gameplay.Destruction;
 
-// The game has a namespace Skarnet.Systems, which would hide the ECS group type here.
-using Systems = Skarnet.Ecs.Systems;
-
 /// <summary>An object authored with all five death reactions: what each does once its hit points drop below 1.</summary>
 public sealed class DeathReactionTests : IDisposable
 {
@@ -58,13 +55,13 @@ public sealed class DeathReactionTests : IDisposable
 
     private readonly HeadlessGame _game = new([Scene], Assets);
     private readonly World _world = new();
-    private readonly Systems _systems;
+    private readonly SystemGroup _systems;
     private readonly Entity _crate;
     private readonly Transform _view;
 
     public DeathReactionTests()
     {
-        _systems = new Systems(_world)
+        _systems = new SystemGroup(_world)
             .Add(new AddForceAtDeathSystem())
             .Add(new SpawnDeathParticlesSystem(_game.Runtime.Log))
             .Add(new DisableOnDeathSystem())

@@ -8,21 +8,19 @@ using Skarnet.Engine.Preferences;
 
 namespace Skarnet.Game.Tests.Gameplay.Rewards;
 
-using Systems = Skarnet.Ecs.Systems;
-
 public sealed class LockRewardTests
 {
     private readonly World _world = new();
     private readonly PreferencesStore _store = new(null, new Log());
     private readonly WalletsFacade _wallets;
-    private readonly Systems _main;
+    private readonly SystemGroup _main;
 
     public LockRewardTests()
     {
         _wallets = new WalletsFacade(3, _world, _store);
         var provider = new RoundRewardsProvider { Name = "RoundRewards", CoinsPerLock = 10 };
-        _main = new Systems(_world).Inject(_wallets);
-        _main.Add(provider.GetSystems(_world, new Systems(_world), _main)).OneFrame<TargetAcquiredSignal>().OneFrame<StateEnter>();
+        _main = new SystemGroup(_world).Inject(_wallets);
+        _main.Add(provider.GetSystems(_world, new SystemGroup(_world), _main)).OneFrame<TargetAcquiredSignal>().OneFrame<StateEnter>();
         _main.Init();
     }
 

@@ -49,7 +49,7 @@ public sealed class StateTrackSystemsBuilder : DataAsset
         // Asked for whether or not the invoker is added: the pack always binds one.
         var decider = container.Component<InterstitialShowDecider>();
 
-        var systems = new Systems(world, GroupName);
+        var systems = new SystemGroup(world, GroupName);
         if (AddContinueForAdCounterTrackSystem) systems.Add(new ContinueForAdTrackSystem(services.ContinueForAdCounterService));
         if (AddCurrentLevelTrackSystem) systems.Add(new CurrentLevelTrackSystem(services.CurrentLevelProviderService));
         if (AddLevelProgressTrackSystem) systems.Add(new LevelProgressTrackSystem(services.LevelProgressProviderSerivce));

@@ -6,9 +6,9 @@ namespace Modules.KelmarPack.StateTrackers.Builders;
 public sealed class StateTrackSystemsBuilderResult
 {
     private readonly StateTrackersGroup _stateTrackersGroup;
-    private readonly Systems _stateTrackSystems;
+    private readonly SystemGroup _stateTrackSystems;
 
-    public StateTrackSystemsBuilderResult(StateTrackersGroup stateTrackersGroup, Systems stateTrackSystems)
+    public StateTrackSystemsBuilderResult(StateTrackersGroup stateTrackersGroup, SystemGroup stateTrackSystems)
     {
         _stateTrackersGroup = stateTrackersGroup;
         _stateTrackSystems = stateTrackSystems;
@@ -16,5 +16,5 @@ public sealed class StateTrackSystemsBuilderResult
 
     public StateTrackersGroup Services => _stateTrackersGroup;
 
-    public Systems StateTrackSystems => _stateTrackSystems;
+    public SystemGroup StateTrackSystems => _stateTrackSystems;
 }

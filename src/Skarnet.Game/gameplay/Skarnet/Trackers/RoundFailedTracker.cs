@@ -38,6 +38,8 @@ public sealed class RoundFailedTracker : IRunSystem
     private readonly PlayerConfig _playerConfig = null!;
 
     private readonly DeathBurst _deathBurst;
+    // Seeded, so a headless run cracks the screen in the same places every time.
+    private readonly Random _random = new(1);
 
     public RoundFailedTracker(EngineRuntime runtime)
     {
@@ -55,8 +57,8 @@ public sealed class RoundFailedTracker : IRunSystem
             var aircraft = entity.Get<CorvelView>().Transform;
             _deathBurst.Play(_playerConfig.OnDeathParticle, _playerConfig, aircraft.Position);
             _runtime.ScreenEffects.Glitch(GlitchSeconds);
-            _runtime.ScreenEffects.ShowBulletHole(new Vector2(Random.Shared.NextSingle(), UpperHoleHeight), BulletHoleSeconds);
-            _runtime.ScreenEffects.ShowBulletHole(new Vector2(Random.Shared.NextSingle(), LowerHoleHeight), BulletHoleSeconds);
+            _runtime.ScreenEffects.ShowBulletHole(new Vector2(_random.NextSingle(), UpperHoleHeight), BulletHoleSeconds);
+            _runtime.ScreenEffects.ShowBulletHole(new Vector2(_random.NextSingle(), LowerHoleHeight), BulletHoleSeconds);
             _runtime.Tweens.Move(aircraft, aircraft.Position - new Vector3(0f, FallDistance, 0f), FallSeconds).SetEase(Ease.Linear);
             _runtime.Tweens.Rotate(aircraft, Fallen, FallSeconds);
             StateFactory.CreateState<RoundFailedState>(_world);

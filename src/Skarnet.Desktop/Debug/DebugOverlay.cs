@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skarnet.Engine;
 
-namespace Skarnet.Desktop;
+namespace Skarnet.Desktop.Debug;
 
 /// <summary>
 /// Frame rate, frame time, scene and entity count in a small translucent panel at the top-left of the game area.

@@ -1,7 +1,7 @@
 using System.Text;
-using Skarnet.Desktop;
+using Skarnet.Desktop.Debug;
 
-namespace Skarnet.Desktop.Tests;
+namespace Skarnet.Desktop.Tests.Debug;
 
 public class DebugOverlayTextTests
 {

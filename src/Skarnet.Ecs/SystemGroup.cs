@@ -6,18 +6,18 @@ namespace Skarnet.Ecs;
 /// A named, ordered list of systems, nested groups and one-frame points. Build it, call <see cref="Init"/> on the
 /// root once, then <see cref="Run"/> every frame and <see cref="Destroy"/> at the end.
 /// </summary>
-public sealed class Systems
+public sealed class SystemGroup
 {
     private enum Stage { Building, Initialized, Destroyed }
 
     private readonly List<object> _entries = [];
     private readonly List<Type> _oneFrameTypes = [];
     private readonly Dictionary<Type, object> _shared = [];
-    private Systems? _parent;
+    private SystemGroup? _parent;
     private Stage _stage;
     private Action[] _runSteps = [];
 
-    public Systems(World world, string? name = null)
+    public SystemGroup(World world, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         World = world;
@@ -30,13 +30,13 @@ public sealed class Systems
 
     public string? Name { get; }
 
-    /// <summary>What was added, in order: <see cref="ISystem"/>, nested <see cref="Systems"/> or <see cref="OneFramePoint"/>.</summary>
+    /// <summary>What was added, in order: <see cref="ISystem"/>, nested <see cref="SystemGroup"/> or <see cref="OneFramePoint"/>.</summary>
     public IReadOnlyList<object> Entries { get; }
 
     /// <summary>Component types of this group's one-frame points, in order.</summary>
     public IReadOnlyList<Type> OneFrameTypes { get; }
 
-    public Systems Add(ISystem system)
+    public SystemGroup Add(ISystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
         EnsureBuilding();
@@ -45,7 +45,7 @@ public sealed class Systems
     }
 
     /// <summary>Nests a group here; a group can be nested in one place only, and only before it is initialized.</summary>
-    public Systems Add(Systems nested)
+    public SystemGroup Add(SystemGroup nested)
     {
         ArgumentNullException.ThrowIfNull(nested);
         EnsureBuilding();
@@ -64,7 +64,7 @@ public sealed class Systems
     }
 
     /// <summary>Adds a point at this position of the order where every <typeparamref name="T"/> is removed.</summary>
-    public Systems OneFrame<T>() where T : struct
+    public SystemGroup OneFrame<T>() where T : struct
     {
         EnsureBuilding();
         _entries.Add(new OneFramePoint(World.GetPool<T>()));
@@ -77,7 +77,7 @@ public sealed class Systems
     /// it. Registering the type again replaces the earlier object, so a provider listed twice on a host still builds
     /// and every system receives the latest registration.
     /// </summary>
-    public Systems Inject<T>(T shared) where T : class
+    public SystemGroup Inject<T>(T shared) where T : class
     {
         ArgumentNullException.ThrowIfNull(shared);
         EnsureBuilding();
@@ -121,12 +121,12 @@ public sealed class Systems
         {
             if (entry is IDestroySystem system)
                 system.Destroy();
-            else if (entry is Systems nested)
+            else if (entry is SystemGroup nested)
                 nested.Destroy();
         }
     }
 
-    public override string ToString() => Name is null ? "Systems" : $"Systems '{Name}'";
+    public override string ToString() => Name is null ? "SystemGroup" : $"SystemGroup '{Name}'";
 
     internal object? FindShared(Type type)
     {
@@ -150,7 +150,7 @@ public sealed class Systems
         {
             if (entry is ISystem system)
                 SystemInjector.Inject(system, this);
-            else if (entry is Systems nested)
+            else if (entry is SystemGroup nested)
                 nested.InjectTree();
         }
     }
@@ -166,7 +166,7 @@ public sealed class Systems
                 case IRunSystem system:
                     steps.Add(system.Run);
                     break;
-                case Systems nested:
+                case SystemGroup nested:
                     nested.SealTree();
                     steps.Add(nested.Run);
                     break;
@@ -184,7 +184,7 @@ public sealed class Systems
         {
             if (entry is IInitSystem system)
                 system.Init();
-            else if (entry is Systems nested)
+            else if (entry is SystemGroup nested)
                 nested.InitTree();
         }
     }

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Unicode;
 
-namespace Skarnet.Desktop;
+namespace Skarnet.Desktop.Debug;
 
 /// <summary>
 /// The overlay's lines as null-terminated UTF-8 in buffers made once, so refreshing them allocates nothing and
