@@ -2,7 +2,7 @@ using Raylib_cs;
 using Skarnet.Desktop.Audio;
 using Skarnet.Desktop.Device;
 using Skarnet.Desktop.Ads;
-using Skarnet.Desktop.Autoplay;
+using Modules.Automation;
 using Skarnet.Desktop.Debug;
 using Skarnet.Desktop.Pause;
 using Skarnet.Desktop.Rendering;
