@@ -29,18 +29,29 @@ internal static class WindowRunner
         }
 
         (ManualClock Clock, double Step)? fixedStep = settings.FixedDeltaSeconds is { } step ? (new ManualClock(), step) : null;
-        return RuntimeStartup.Run(settings.ContentRoot, settings.DataDirectory, fixedStep?.Clock ?? (IClock)new RealClock(),
-            runtime => Run(runtime, settings, fixedStep));
+        var feedback = new DesktopFeedback(Raylib.GetTime);
+        WindowAudio? audio = null;
+        try
+        {
+            return RuntimeStartup.Run(settings.ContentRoot, settings.DataDirectory, fixedStep?.Clock ?? (IClock)new RealClock(),
+                runtime => Run(runtime, settings, fixedStep, feedback, audio!),
+                log =>
+                {
+                    // The device opens before the runtime exists, so every sound loads through it.
+                    audio = WindowAudio.Open(log);
+                    return new RuntimeServices { Haptics = feedback, Vibration = feedback, SoundOutput = audio.Output };
+                });
+        }
+        finally
+        {
+            audio?.Dispose();
+        }
     }
 
-    private static int Run(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep)
+    private static int Run(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep, DesktopFeedback feedback, WindowAudio audio)
     {
         using var termination = new TerminationSignal();
         var window = DesktopWindow.Open(settings.DataDirectory, runtime.Log);
-        var feedback = new DesktopFeedback(Raylib.GetTime);
-        runtime.Haptics = feedback;
-        runtime.Vibration = feedback;
-        using var audio = WindowAudio.Open(runtime);
         try
         {
             runtime.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {settings.Limits.Describe()}, data {settings.DataDirectory}");
