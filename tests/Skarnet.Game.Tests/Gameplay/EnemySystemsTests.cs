@@ -477,7 +477,7 @@ public sealed class EnemySystemsTests
     [InlineData(2, 2, true, false, false)]
     public void The_round_completes_on_a_gameplay_tick_once_every_declared_enemy_is_locked(int declared, int locked, bool tick, bool gamePlay, bool completes)
     {
-        Build(new RoundCompleteTracker(_h.Runtime));
+        Build(new RoundCompleteTracker(_h.Runtime.Haptics, _h.Runtime.Audio));
         if (gamePlay) StartGamePlay();
         for (var i = 0; i < declared; i++) _world.NewEntity().Get<PotentialEnemy>();
         for (var i = 0; i < declared; i++)

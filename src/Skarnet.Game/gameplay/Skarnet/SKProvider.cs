@@ -86,7 +86,7 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
             .Add(new EnemyActivator())
             .Add(new LookAtPlayerSystem())
             .Add(new RoundFailedTracker(runtime))
-            .Add(new RoundCompleteTracker(runtime))
+            .Add(new RoundCompleteTracker(runtime.Haptics, runtime.Audio))
             .Add(new TargetPanelDrawer())
             .Add(new LevelInfoPanelDrawer())
             .Add(sessionTrackers.StateTrackSystems)
