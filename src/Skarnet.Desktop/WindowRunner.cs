@@ -80,7 +80,7 @@ internal static class WindowRunner
         var pacing = new WindowPacing();
         var overlay = new DebugOverlay(Raylib.GetFontDefault());
         using var scene = new SceneRenderer(runtime.Log);
-        var adverts = new AdOverlayDrawer(runtime, waitForClose: !settings.Autoplay, ui.Font);
+        var adverts = new AdOverlayDrawer(runtime.Ads, waitForClose: !settings.Autoplay, ui.Font);
         var autoPlayer = settings.Autoplay ? new AutoPlayer() : null;
         var developer = new DeveloperTools();
         // Nobody is there to resume an autoplayed run or one that stops by itself.
@@ -125,7 +125,7 @@ internal static class WindowRunner
             Raylib.BeginDrawing();
             scene.Draw(runtime, gameArea);
             developer.Draw(runtime, gameArea);
-            ScreenEffectsDrawer.Draw(runtime, gameArea);
+            ScreenEffectsDrawer.Draw(runtime.ScreenEffects, runtime.Time.FrameCount, gameArea);
             ui.Draw(runtime, gameArea);
             adverts.Present(gameArea, takeClicks: !paused);
             feedback.Draw(gameArea);
