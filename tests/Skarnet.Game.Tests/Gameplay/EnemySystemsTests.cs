@@ -348,7 +348,7 @@ public sealed class EnemySystemsTests
         EnableHaptics();
         if (withEffect) _enemyConfig.OnDeathParticle = new SceneObject("Enemy Burst");
         _enemyConfig.Name = "Enemy Config";
-        Build(new Modules.Skarnet.Effectors.EnemyDestroySystem(_h.Runtime));
+        Build(new Modules.Skarnet.Effectors.EnemyDestroySystem(new Modules.Skarnet.Effectors.DeathBurst(_h.Runtime), _h.Runtime.Haptics));
         StartGamePlay();
 
         for (var i = 0; i < 3; i++)
@@ -371,7 +371,7 @@ public sealed class EnemySystemsTests
     {
         EnableHaptics();
         _playerConfig.Name = "Player Config";
-        Build(new RoundFailedTracker(_h.Runtime));
+        Build(new RoundFailedTracker(new Modules.Skarnet.Effectors.DeathBurst(_h.Runtime), _h.Runtime.ScreenEffects, _h.Runtime.Tweens, _h.Runtime.Haptics, _h.Runtime.Audio));
         StartGamePlay();
         var aircraft = Aircraft(new Vector3(0, 20, 0));
 
