@@ -1,8 +1,8 @@
+using Modules.Automation;
 using Raylib_cs;
 using Skarnet.Desktop.Audio;
 using Skarnet.Desktop.Device;
 using Skarnet.Desktop.Ads;
-using Modules.Automation;
 using Skarnet.Desktop.Debug;
 using Skarnet.Desktop.Pause;
 using Skarnet.Desktop.Rendering;
