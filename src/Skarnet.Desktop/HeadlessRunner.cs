@@ -1,4 +1,4 @@
-using Skarnet.Desktop.Autoplay;
+using Modules.Automation;
 using Skarnet.Desktop.Stats;
 using Skarnet.Engine;
 using Skarnet.Engine.Audio;

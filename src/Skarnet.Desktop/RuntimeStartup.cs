@@ -15,12 +15,13 @@ internal static class RuntimeStartup
     /// anything runs, with one line naming it; an exception that escapes the run goes to the log (terminal and log
     /// file) with its stack trace and to analytics, and ends the run with <see cref="ExitCodes.Crash"/>.
     /// </summary>
-    public static int Run(string contentRoot, string dataDirectory, IClock clock, Func<EngineRuntime, int> run)
+    /// <param name="devices">The host's own device services, made once the log exists; the stand-ins when null.</param>
+    public static int Run(string contentRoot, string dataDirectory, IClock clock, Func<EngineRuntime, int> run, Func<Log, RuntimeServices>? devices = null)
     {
         EngineRuntime runtime;
         try
         {
-            runtime = Create(contentRoot, dataDirectory, clock);
+            runtime = Create(contentRoot, dataDirectory, clock, devices);
         }
         catch (UnusableDataDirectoryException error)
         {
@@ -40,13 +41,13 @@ internal static class RuntimeStartup
         }
     }
 
-    private static EngineRuntime Create(string contentRoot, string dataDirectory, IClock clock)
+    private static EngineRuntime Create(string contentRoot, string dataDirectory, IClock clock, Func<Log, RuntimeServices>? devices)
     {
         // Before the game's runtime exists, so the throwaway one shares nothing with it.
         EngineWarmUp.Run();
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        var runtime = GameHost.CreateRuntime(new GameHostOptions(contentRoot, dataDirectory, clock, log));
+        var runtime = GameHost.CreateRuntime(new GameHostOptions(contentRoot, dataDirectory, clock, log, devices?.Invoke(log)));
         runtime.Physics.Prepare();
         return runtime;
     }

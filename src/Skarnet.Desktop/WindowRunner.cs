@@ -1,8 +1,8 @@
+using Modules.Automation;
 using Raylib_cs;
 using Skarnet.Desktop.Audio;
 using Skarnet.Desktop.Device;
 using Skarnet.Desktop.Ads;
-using Skarnet.Desktop.Autoplay;
 using Skarnet.Desktop.Debug;
 using Skarnet.Desktop.Pause;
 using Skarnet.Desktop.Rendering;
@@ -29,18 +29,29 @@ internal static class WindowRunner
         }
 
         (ManualClock Clock, double Step)? fixedStep = settings.FixedDeltaSeconds is { } step ? (new ManualClock(), step) : null;
-        return RuntimeStartup.Run(settings.ContentRoot, settings.DataDirectory, fixedStep?.Clock ?? (IClock)new RealClock(),
-            runtime => Run(runtime, settings, fixedStep));
+        var feedback = new DesktopFeedback(Raylib.GetTime);
+        WindowAudio? audio = null;
+        try
+        {
+            return RuntimeStartup.Run(settings.ContentRoot, settings.DataDirectory, fixedStep?.Clock ?? (IClock)new RealClock(),
+                runtime => Run(runtime, settings, fixedStep, feedback, audio!),
+                log =>
+                {
+                    // The device opens before the runtime exists, so every sound loads through it.
+                    audio = WindowAudio.Open(log);
+                    return new RuntimeServices { Haptics = feedback, Vibration = feedback, SoundOutput = audio.Output };
+                });
+        }
+        finally
+        {
+            audio?.Dispose();
+        }
     }
 
-    private static int Run(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep)
+    private static int Run(EngineRuntime runtime, RunSettings settings, (ManualClock Clock, double Step)? fixedStep, DesktopFeedback feedback, WindowAudio audio)
     {
         using var termination = new TerminationSignal();
         var window = DesktopWindow.Open(settings.DataDirectory, runtime.Log);
-        var feedback = new DesktopFeedback(Raylib.GetTime);
-        runtime.Haptics = feedback;
-        runtime.Vibration = feedback;
-        using var audio = WindowAudio.Open(runtime);
         try
         {
             runtime.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {settings.Limits.Describe()}, data {settings.DataDirectory}");
@@ -69,7 +80,7 @@ internal static class WindowRunner
         var pacing = new WindowPacing();
         var overlay = new DebugOverlay(Raylib.GetFontDefault());
         using var scene = new SceneRenderer(runtime.Log);
-        var adverts = new AdOverlayDrawer(runtime, waitForClose: !settings.Autoplay, ui.Font);
+        var adverts = new AdOverlayDrawer(runtime.Ads, waitForClose: !settings.Autoplay, ui.Font);
         var autoPlayer = settings.Autoplay ? new AutoPlayer() : null;
         var developer = new DeveloperTools();
         // Nobody is there to resume an autoplayed run or one that stops by itself.
@@ -114,7 +125,7 @@ internal static class WindowRunner
             Raylib.BeginDrawing();
             scene.Draw(runtime, gameArea);
             developer.Draw(runtime, gameArea);
-            ScreenEffectsDrawer.Draw(runtime, gameArea);
+            ScreenEffectsDrawer.Draw(runtime.ScreenEffects, runtime.Time.FrameCount, gameArea);
             ui.Draw(runtime, gameArea);
             adverts.Present(gameArea, takeClicks: !paused);
             feedback.Draw(gameArea);

@@ -37,8 +37,10 @@ public sealed class EngineRuntime
     private double _unscaledTime;
     private bool _paused;
 
-    public EngineRuntime(ContentLibrary content, IClock clock, PreferencesStore preferences, Log log)
+    /// <param name="services">The device and SDK services; by default the stand-ins of a headless run.</param>
+    public EngineRuntime(ContentLibrary content, IClock clock, PreferencesStore preferences, Log log, RuntimeServices? services = null)
     {
+        services ??= new RuntimeServices();
         Content = content;
         Clock = clock;
         Preferences = preferences;
@@ -53,13 +55,16 @@ public sealed class EngineRuntime
         // On a manual clock (headless runs, tests) loads finish in a fixed frame, so such runs repeat exactly.
         Assets = new AssetLoader(content, clock is ManualClock ? Time : null);
         Physics = new PhysicsWorld(this);
-        Ads = new SimulatedMediationSdk(Time, Routines, log, content);
-        Analytics = new LocalAnalyticsSdk(null, log);
-        Social = new LocalSocialSdk(Routines, log);
+        Ads = services.Ads ?? new SimulatedMediationSdk(Time, Routines, log, content);
+        Analytics = services.Analytics ?? new LocalAnalyticsSdk(null, log);
+        Social = services.Social ?? new LocalSocialSdk(Routines, log);
+        Haptics = services.Haptics ?? new RecordedFeedback();
+        Vibration = services.Vibration ?? new RecordedFeedback();
+        Reachability = services.Reachability ?? new SimulatedReachability();
         UI = new UserInterface(this);
         ScreenEffects = new ScreenEffects(Time);
         CameraRig = new CameraRig(Time);
-        Audio = new SoundService(Rendering, Stats, log, SoundService.FolderIn(content), new SilentSoundOutput());
+        Audio = new SoundService(Rendering, Stats, log, SoundService.FolderIn(content), services.SoundOutput ?? new SilentSoundOutput());
         content.Runtime = this;
     }
 
@@ -85,20 +90,17 @@ public sealed class EngineRuntime
     public SessionStats Stats { get; } = new();
     public UserInterface UI { get; }
 
-    /// <summary>Device feedback; the window may put its own in place of the recording stand-ins.</summary>
-    public IHaptics Haptics { get; set; } = new RecordedFeedback();
-    public IVibration Vibration { get; set; } = new RecordedFeedback();
+    /// <summary>The device and SDK services the host built this runtime with (<see cref="RuntimeServices"/>).</summary>
+    public IHaptics Haptics { get; }
+    public IVibration Vibration { get; }
 
-    /// <summary>Sound: a counting service that plays nothing unless the window puts one with a device in place.</summary>
-    public IAudio Audio { get; set; }
+    /// <summary>Sound, counted by name; heard only where the host gave an output with a device.</summary>
+    public IAudio Audio { get; }
 
-    /// <summary>The ad-mediation SDK: a simulation advanced by this runtime's frames unless replaced.</summary>
-    public IMediationSdk Ads { get; set; }
-
-    /// <summary>The SDKs' shared instances; the host puts file-backed or real ones in place of these in-memory ones.</summary>
-    public IAnalyticsSdk Analytics { get; set; }
-    public ISocialSdk Social { get; set; }
-    public IInternetReachability Reachability { get; set; } = new SimulatedReachability();
+    public IMediationSdk Ads { get; }
+    public IAnalyticsSdk Analytics { get; }
+    public ISocialSdk Social { get; }
+    public IInternetReachability Reachability { get; }
     internal SceneGraph Graph { get; }
 
     public bool IsBooted { get; private set; }

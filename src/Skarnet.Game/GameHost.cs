@@ -8,12 +8,16 @@ using Skarnet.Engine.Timing;
 
 namespace Skarnet.Game;
 
-/// <summary>Where a run of the game keeps its files and reads its content.</summary>
-public sealed record GameHostOptions(string ContentRoot, string? DataDirectory, IClock Clock, Log Log);
+/// <summary>
+/// Where a run of the game keeps its files and reads its content, and the device services its host brings (the
+/// window its feedback and audio device); the game fills in the rest.
+/// </summary>
+public sealed record GameHostOptions(string ContentRoot, string? DataDirectory, IClock Clock, Log Log, RuntimeServices? Devices = null);
 
 /// <summary>
-/// Puts the engine together for the game: content with the game's types, preferences and a log file in the data
-/// directory. The window, headless runs and tests all start the game through here.
+/// Puts the engine together for the game: content with the game's types, preferences, a log file and the analytics
+/// events in the data directory, the machine's network state, and the host's devices. The window, headless runs and
+/// tests all start the game through here.
 /// </summary>
 public static class GameHost
 {
@@ -38,10 +42,15 @@ public static class GameHost
             preferences = new PreferencesStore(null, options.Log);
         }
         var content = new ContentLibrary(options.ContentRoot, GameContentTypes.Create());
-        var runtime = new EngineRuntime(content, options.Clock, preferences, options.Log) { Reachability = new SystemReachability() };
-        if (options.DataDirectory is { } eventsDirectory)
-            runtime.Analytics = new LocalAnalyticsSdk(Path.Combine(eventsDirectory, AnalyticsEventsFile), options.Log);
-        return runtime;
+        var devices = options.Devices ?? new RuntimeServices();
+        var services = devices with
+        {
+            Reachability = devices.Reachability ?? new SystemReachability(),
+            Analytics = devices.Analytics ?? (options.DataDirectory is { } eventsDirectory
+                ? new LocalAnalyticsSdk(Path.Combine(eventsDirectory, AnalyticsEventsFile), options.Log)
+                : null),
+        };
+        return new EngineRuntime(content, options.Clock, preferences, options.Log, services);
     }
 
     /// <summary>

@@ -8,13 +8,14 @@ namespace Skarnet.Engine.Tests;
 /// <summary>A headless runtime over a temporary content folder that a test fills with documents.</summary>
 internal sealed class TestRuntime : IDisposable
 {
-    public TestRuntime(ContentTypes? types = null)
+    /// <param name="services">Device and SDK doubles; by default the runtime's stand-ins.</param>
+    public TestRuntime(ContentTypes? types = null, RuntimeServices? services = null)
     {
         ContentRoot = Directory.CreateTempSubdirectory("skarnet-content-").FullName;
         Log.AddSink(LogLines);
         Types = types ?? new ContentTypes();
         Content = new ContentLibrary(ContentRoot, Types);
-        Runtime = new EngineRuntime(Content, Clock, new PreferencesStore(null, Log), Log);
+        Runtime = new EngineRuntime(Content, Clock, new PreferencesStore(null, Log), Log, services);
     }
 
     public string ContentRoot { get; }

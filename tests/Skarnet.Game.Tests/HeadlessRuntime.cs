@@ -10,10 +10,12 @@ namespace Skarnet.Game.Tests;
 internal sealed class HeadlessRuntime
 {
     /// <param name="contentRoot">The content folder; by default an empty one, for tests that build their objects in code.</param>
-    public HeadlessRuntime(ContentTypes? types = null, string? contentRoot = null)
+    /// <param name="services">Device and SDK doubles; by default the runtime's stand-ins.</param>
+    public HeadlessRuntime(ContentTypes? types = null, string? contentRoot = null, RuntimeServices? services = null)
     {
         Log.AddSink(LogLines);
-        Runtime = new EngineRuntime(new ContentLibrary(contentRoot ?? Path.GetTempPath(), types ?? new ContentTypes()), Clock, new PreferencesStore(null, Log), Log);
+        Runtime = new EngineRuntime(new ContentLibrary(contentRoot ?? Path.GetTempPath(), types ?? new ContentTypes()), Clock, new PreferencesStore(null, Log), Log,
+            services);
         Runtime.Boot(loadFirstScene: false);
     }
 

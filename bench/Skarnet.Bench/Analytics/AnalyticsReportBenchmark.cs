@@ -30,7 +30,7 @@ public class AnalyticsReportBenchmark
     {
         var log = new Log();
         var runtime = AnalyticsBench.Runtime(log, new LocalAnalyticsSdk(null, log, bufferLimit: 1000));
-        var metrica = new AppMetricaEventsReceiver(runtime);
+        var metrica = new AppMetricaEventsReceiver(runtime.Analytics);
         _sdkOnly = AnalyticsBench.Service(runtime, [metrica]);
         _bothReceivers = AnalyticsBench.Service(runtime, [metrica, new DebugLogEventsReceiver(log)]);
     }
@@ -59,7 +59,7 @@ public class AnalyticsSendBenchmark
         var log = new Log();
         _sdk = new LocalAnalyticsSdk(Path.Combine(_directory, "events.jsonl"), log, bufferLimit: int.MaxValue);
         var runtime = AnalyticsBench.Runtime(log, _sdk);
-        _service = AnalyticsBench.Service(runtime, [new AppMetricaEventsReceiver(runtime)]);
+        _service = AnalyticsBench.Service(runtime, [new AppMetricaEventsReceiver(runtime.Analytics)]);
     }
 
     [GlobalCleanup]
@@ -83,10 +83,9 @@ internal static class AnalyticsBench
 {
     public static EngineRuntime Runtime(Log log, LocalAnalyticsSdk sdk)
     {
-        var runtime = new EngineRuntime(new ContentLibrary(Path.GetTempPath(), new ContentTypes()), new ManualClock(), new PreferencesStore(null, log), log);
         sdk.Activate(new AnalyticsActivationSettings { ApiKey = "bench-key", Logs = false });
-        runtime.Analytics = sdk;
-        return runtime;
+        return new EngineRuntime(new ContentLibrary(Path.GetTempPath(), new ContentTypes()), new ManualClock(), new PreferencesStore(null, log), log,
+            new RuntimeServices { Analytics = sdk });
     }
 
     /// <summary>The service over the pack's default trackers, reporting an available interstitial.</summary>

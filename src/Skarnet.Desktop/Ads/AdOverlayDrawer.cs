@@ -29,9 +29,10 @@ internal sealed class AdOverlayDrawer
     private readonly byte[] _line = new byte[64];
 
     /// <param name="waitForClose">Adverts wait for a click on their close button; off when nobody is there to click.</param>
-    public AdOverlayDrawer(EngineRuntime runtime, bool waitForClose, Font font)
+    /// <param name="ads">The runtime's mediation SDK; only the simulated one has adverts to draw.</param>
+    public AdOverlayDrawer(IMediationSdk ads, bool waitForClose, Font font)
     {
-        _sdk = runtime.Ads as SimulatedMediationSdk;
+        _sdk = ads as SimulatedMediationSdk;
         if (_sdk is not null) _sdk.ClosesByItself = !waitForClose;
         _font = font;
     }

@@ -1,15 +1,15 @@
 using Modules.Root.ContainerComponentModel;
 using Modules.SoundService;
 using Raylib_cs;
-using Skarnet.Engine;
 using Skarnet.Engine.Audio;
+using Skarnet.Engine.Logging;
 
 namespace Skarnet.Desktop.Audio;
 
 /// <summary>
-/// The window's sound: opens raylib's audio device and puts a sound service that plays through it on the
-/// runtime. Without a device the runtime keeps its counting service and the game runs silent. M flips the
-/// player's sound switch, as the toggle on the start screen does.
+/// The window's sound: opens raylib's audio device, whose output the runtime's sound service then plays through.
+/// Without a device there is no output and the game runs silent, still counting its sounds. M flips the player's
+/// sound switch, as the toggle on the start screen does.
 /// </summary>
 internal sealed class WindowAudio : IDisposable
 {
@@ -19,8 +19,8 @@ internal sealed class WindowAudio : IDisposable
 
     private WindowAudio(RaylibSoundOutput? output) => _output = output;
 
-    /// <summary>Call before the runtime boots, so every sound loads through the device.</summary>
-    public static WindowAudio Open(EngineRuntime runtime)
+    /// <summary>Call before the runtime is built, so every sound loads through the device.</summary>
+    public static WindowAudio Open(Log log)
     {
         AlsaMessages.Silence();
         // A missing device is reported below in the game's own words, not also as raylib's warning.
@@ -29,16 +29,18 @@ internal sealed class WindowAudio : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
-            runtime.Log.Info(Silent);
+            log.Info(Silent);
             return new WindowAudio(null);
         }
-        var output = new RaylibSoundOutput(runtime.Log);
-        runtime.Audio = new SoundService(runtime.Rendering, runtime.Stats, runtime.Log, SoundService.FolderIn(runtime.Content), output);
-        runtime.Log.Info($"{SoundService.Tag} playing through the audio device.");
+        var output = new RaylibSoundOutput(log);
+        log.Info($"{SoundService.Tag} playing through the audio device.");
         return new WindowAudio(output);
     }
 
     public bool HasDevice => _output is not null;
+
+    /// <summary>The device's output for the runtime's sound service; null without a device.</summary>
+    public ISoundOutput? Output => _output;
 
     /// <summary>Once a frame: the mute key, then keeping the loops fed.</summary>
     public void Update()

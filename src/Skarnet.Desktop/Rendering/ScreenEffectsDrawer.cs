@@ -15,13 +15,13 @@ internal static class ScreenEffectsDrawer
     private const int Cracks = 9;
     private static readonly Raylib_cs.Color[] BandTints = [new(0, 255, 255, 255), new(255, 0, 200, 255), new(255, 255, 255, 255)];
 
-    public static void Draw(EngineRuntime runtime, PixelRect area)
+    /// <param name="frame">The frame's number, which picks where the glitch's bands jump.</param>
+    public static void Draw(ScreenEffects effects, int frame, PixelRect area)
     {
-        var effects = runtime.ScreenEffects;
         var flash = effects.FlashColor;
         if (flash.A > 0f) Raylib.DrawRectangle(area.X, area.Y, area.Width, area.Height, RaylibColors.From(flash));
         var glitch = effects.GlitchStrength;
-        if (glitch > 0f) DrawGlitch(area, glitch, runtime.Time.FrameCount);
+        if (glitch > 0f) DrawGlitch(area, glitch, frame);
         for (var i = 0; i < ScreenEffects.MaxBulletHoles; i++)
         {
             if (effects.Hole(i) is { } hole) DrawHole(area, hole, effects.Visibility(hole), i);

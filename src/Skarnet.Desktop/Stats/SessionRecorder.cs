@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Modules.Automation;
 using Modules.Skarnet.UI;
 using Skarnet.Engine;
 using Skarnet.Engine.UI;

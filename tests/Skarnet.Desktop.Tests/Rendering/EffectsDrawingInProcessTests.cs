@@ -114,7 +114,7 @@ public sealed class EffectsDrawingInProcessTests : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         renderer.Draw(_scene.Runtime, Area);
-        ScreenEffectsDrawer.Draw(_scene.Runtime, Area);
+        ScreenEffectsDrawer.Draw(_scene.Runtime.ScreenEffects, _scene.Runtime.Time.FrameCount, Area);
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         var centre = Raylib.GetImageColor(image, Width / 2, Height / 2);

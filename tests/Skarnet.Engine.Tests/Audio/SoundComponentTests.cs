@@ -8,14 +8,14 @@ namespace Skarnet.Engine.Tests.Audio;
 
 public sealed class SoundComponentTests : IDisposable
 {
-    private readonly TestRuntime _t = new(EngineContent.Register(new ContentTypes()));
     private readonly RecordingSoundOutput _output = new();
+    private readonly TestRuntime _t;
 
     public SoundComponentTests()
     {
+        _t = new TestRuntime(EngineContent.Register(new ContentTypes()), new RuntimeServices { SoundOutput = _output });
         Directory.CreateDirectory(Path.Combine(_t.ContentRoot, "audio"));
         foreach (var name in new[] { "boom", "hum", "click" }) File.WriteAllBytes(Path.Combine(_t.ContentRoot, "audio", name + ".wav"), [0]);
-        _t.Runtime.Audio = new SoundService(_t.Runtime.Rendering, _t.Runtime.Stats, _t.Log, SoundService.FolderIn(_t.Content), _output);
         _t.Write("prefabs/blast", """
             {"kind":"prefab","root":{"name":"Blast","components":[{"type":"SoundOnEnable","fields":{"_sound":"boom","_volume":0.5}}]}}
             """);

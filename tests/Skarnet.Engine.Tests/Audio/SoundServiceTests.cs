@@ -8,19 +8,19 @@ namespace Skarnet.Engine.Tests.Audio;
 
 public sealed class SoundServiceTests : IDisposable
 {
-    private readonly TestRuntime _t = new(EngineContent.Register(new ContentTypes()));
     private readonly RecordingSoundOutput _output = new();
+    private readonly TestRuntime _t;
     private readonly SoundService _audio;
 
     public SoundServiceTests()
     {
+        _t = new TestRuntime(EngineContent.Register(new ContentTypes()), new RuntimeServices { SoundOutput = _output });
         foreach (var name in new[] { "boom", "hum", "click" })
         {
             Directory.CreateDirectory(Path.Combine(_t.ContentRoot, "audio"));
             File.WriteAllBytes(Path.Combine(_t.ContentRoot, "audio", name + ".wav"), [0]);
         }
-        _audio = new SoundService(_t.Runtime.Rendering, _t.Runtime.Stats, _t.Log, SoundService.FolderIn(_t.Content), _output);
-        _t.Runtime.Audio = _audio;
+        _audio = (SoundService)_t.Runtime.Audio;
         _t.Runtime.Boot(loadFirstScene: false);
     }
 

@@ -1,4 +1,5 @@
 using Modules.KelmarPack.Ads;
+using Skarnet.Engine;
 using Skarnet.Engine.Logging;
 using Skarnet.Game.Tests.Root;
 
@@ -8,15 +9,15 @@ namespace Skarnet.Game.Tests.Ads;
 [Collection(ContainerSingletons.Name)]
 public sealed class KelmarMaxAdsProviderTests
 {
-    private readonly HeadlessRuntime _engine = new();
+    private readonly HeadlessRuntime _engine;
     private readonly ScriptedMediationSdk _sdk;
     private readonly List<string> _seen = new();
     private readonly KelmarMaxAdsProvider _provider;
 
     public KelmarMaxAdsProviderTests()
     {
-        _sdk = new ScriptedMediationSdk(_engine.Runtime.Time);
-        _engine.Runtime.Ads = _sdk;
+        _sdk = new ScriptedMediationSdk(() => _engine!.Runtime.Time.Time);
+        _engine = new HeadlessRuntime(services: new RuntimeServices { Ads = _sdk });
         _provider = _engine.Runtime.CreateObject("Ads").AddComponent<KelmarMaxAdsProvider>();
         _provider.OnShowInerstitialAd += () => _seen.Add("interstitial event");
         _provider.OnShowRewardedAd += reward => _seen.Add($"rewarded event {reward}");

@@ -6,8 +6,8 @@ using Skarnet.Engine.Timing;
 
 namespace Skarnet.Game.Tests.Ads;
 
-/// <summary>A mediation SDK whose readiness the test sets and whose callbacks the test raises; it records requests with their time.</summary>
-internal sealed class ScriptedMediationSdk(GameTime time) : IMediationSdk
+/// <summary>A mediation SDK whose readiness the test sets and whose callbacks the test raises; it records requests with their game time.</summary>
+internal sealed class ScriptedMediationSdk(Func<float> now) : IMediationSdk
 {
     public bool InterstitialReady;
     public bool RewardedReady;
@@ -81,7 +81,7 @@ internal sealed class ScriptedMediationSdk(GameTime time) : IMediationSdk
     private void Record(string request)
     {
         Requests.Add(request);
-        Timed.Add((request, time.Time));
+        Timed.Add((request, now()));
     }
 }
 

@@ -1,4 +1,5 @@
 using Modules.KelmarPack.Analytics.EventReceivers;
+using Skarnet.Engine;
 using Skarnet.Engine.Device.Analytics;
 using Skarnet.Engine.Logging;
 using static Skarnet.Engine.Device.Analytics.EventValueKind;
@@ -78,11 +79,9 @@ public sealed class EventReceiverTests
     [MemberData(nameof(Operations))]
     public void The_sdk_receiver_reports_the_event_name_keys_in_order_value_types_and_sends_at_once_where_the_schema_says(string operation)
     {
-        var engine = new HeadlessRuntime();
         var sdk = new RecordingAnalyticsSdk();
-        engine.Runtime.Analytics = sdk;
 
-        Cases[operation].Call(new AppMetricaEventsReceiver(engine.Runtime));
+        Cases[operation].Call(new AppMetricaEventsReceiver(sdk));
 
         Assert.Equal(Cases[operation].Event, Assert.Single(sdk.Events), ReportedEventComparer.Instance);
         Assert.Equal(Cases[operation].Event.SentAtOnce ? 1 : 0, sdk.Sends);
@@ -102,16 +101,14 @@ public sealed class EventReceiverTests
     }
 
     [Fact]
-    public void The_sdk_receiver_reads_the_shared_instance_at_every_report()
+    public void The_sdk_receivers_of_the_pack_report_to_the_runtime_s_shared_instance()
     {
-        var engine = new HeadlessRuntime();
-        var receiver = new AppMetricaEventsReceiver(engine.Runtime);
         var first = new RecordingAnalyticsSdk();
         var second = new RecordingAnalyticsSdk();
-        engine.Runtime.Analytics = first;
-        receiver.OnLevelUp(1);
-        engine.Runtime.Analytics = second;
-        receiver.OnLevelUp(2);
+        var firstRuntime = new HeadlessRuntime(services: new RuntimeServices { Analytics = first });
+        var secondRuntime = new HeadlessRuntime(services: new RuntimeServices { Analytics = second });
+        new AppMetricaEventsReceiver(firstRuntime.Runtime.Analytics).OnLevelUp(1);
+        new AppMetricaEventsReceiver(secondRuntime.Runtime.Analytics).OnLevelUp(2);
 
         Assert.Equal(("1", "2"), (first.Events.Single().Parameters[0].Value, second.Events.Single().Parameters[0].Value));
     }
@@ -132,12 +129,10 @@ public sealed class EventReceiverTests
         var directory = Directory.CreateTempSubdirectory("skarnet-receiver-").FullName;
         try
         {
-            var engine = new HeadlessRuntime();
             var path = Path.Combine(directory, "events.jsonl");
-            using var sdk = new LocalAnalyticsSdk(path, engine.Log);
+            using var sdk = new LocalAnalyticsSdk(path, new Log());
             sdk.Activate(new AnalyticsActivationSettings { ApiKey = "key" });
-            engine.Runtime.Analytics = sdk;
-            var receiver = new AppMetricaEventsReceiver(engine.Runtime);
+            var receiver = new AppMetricaEventsReceiver(sdk);
 
             receiver.OnVideoAdsAvailable("interstitial", "ad_on_next_level", "sucess", true);
             Assert.False(File.Exists(path));

@@ -15,6 +15,7 @@ using Modules.KelmarPack.StateTrackers.LevelStartsProvider;
 using Modules.KelmarPack.StateTrackers.LevelTimer;
 using Modules.LevelSpawner;
 using Modules.Root.ContainerComponentModel;
+using Skarnet.Engine;
 using Skarnet.Engine.Device.Social;
 using Skarnet.Engine.Logging;
 using Skarnet.Game.Tests.Root;
@@ -190,7 +191,7 @@ public sealed class PackInstallerTests
     public void The_activator_starts_the_analytics_sdk_with_the_setup_s_analytics_settings()
     {
         var sdk = new RecordingAnalyticsSdk();
-        _engine.Runtime.Analytics = sdk;
+        var engine = new HeadlessRuntime(services: new RuntimeServices { Analytics = sdk });
         var holder = new Skarnet.Engine.Scenes.SceneObject("Analytics");
         var activator = holder.AddComponent<AppMetricaActivator>();
         AuthoredField.Set(activator, "_setup", new KelmarPackSetup
@@ -198,7 +199,7 @@ public sealed class PackInstallerTests
             AM_ApiKey = "am-key", AM_SessionTimeoutSec = 120, AM_ExceptionsReporting = false, AM_LocationTracking = false,
             AM_Logs = false, AM_HandleFirstActivationAsUpdate = true, AM_StatisticsSending = false,
         });
-        _engine.Runtime.Instantiate(holder);
+        engine.Runtime.Instantiate(holder);
 
         var settings = sdk.Activation!;
         Assert.Equal(("am-key", 120u, false, false, false, true, false),

@@ -22,11 +22,12 @@ internal sealed class ShippedGameLaunch
     private readonly ManualClock _clock = new();
     private readonly MemoryLogSink _lines = new();
 
-    public ShippedGameLaunch(string? dataDirectory = null)
+    /// <param name="devices">Device doubles the launch is built with; by default the stand-ins.</param>
+    public ShippedGameLaunch(string? dataDirectory = null, RuntimeServices? devices = null)
     {
         var log = new Log();
         log.AddSink(_lines);
-        Runtime = GameHost.CreateRuntime(new GameHostOptions(ShippedContentTests.RepositoryContent(), dataDirectory, _clock, log));
+        Runtime = GameHost.CreateRuntime(new GameHostOptions(ShippedContentTests.RepositoryContent(), dataDirectory, _clock, log, devices));
         Runtime.Boot();
         for (var frame = 0; Runtime.Scenes.ActiveSceneIndex != 1; frame++)
         {

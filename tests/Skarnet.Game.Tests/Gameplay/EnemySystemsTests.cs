@@ -346,7 +346,7 @@ public sealed class EnemySystemsTests
         EnableHaptics();
         if (withEffect) _enemyConfig.OnDeathParticle = new SceneObject("Enemy Burst");
         _enemyConfig.Name = "Enemy Config";
-        Build(new Modules.Skarnet.Effectors.EnemyDestroySystem(_h.Runtime));
+        Build(new Modules.Skarnet.Effectors.EnemyDestroySystem(new Modules.Skarnet.Effectors.DeathBurst(_h.Runtime), _h.Runtime.Haptics));
         StartGamePlay();
 
         for (var i = 0; i < 3; i++)
@@ -369,7 +369,7 @@ public sealed class EnemySystemsTests
     {
         EnableHaptics();
         _playerConfig.Name = "Player Config";
-        Build(new RoundFailedTracker(_h.Runtime));
+        Build(RoundFailedTrackerOf(_h.Runtime));
         StartGamePlay();
         var aircraft = Aircraft(new Vector3(0, 20, 0));
 
@@ -396,9 +396,12 @@ public sealed class EnemySystemsTests
         Assert.NotEqual(firstRun[0].X, firstRun[1].X);
     }
 
+    private static RoundFailedTracker RoundFailedTrackerOf(Skarnet.Engine.EngineRuntime runtime) =>
+        new(new Modules.Skarnet.Effectors.DeathBurst(runtime), runtime.ScreenEffects, runtime.Tweens, runtime.Haptics, runtime.Audio);
+
     private static List<Vector2> HolesOfAShotDownAircraft(EnemySystemsTests run)
     {
-        run.Build(new RoundFailedTracker(run._h.Runtime));
+        run.Build(RoundFailedTrackerOf(run._h.Runtime));
         run.StartGamePlay();
         run.Aircraft(new Vector3(0, 20, 0)).Get<BulletHit>();
         run.Frame();
@@ -499,7 +502,7 @@ public sealed class EnemySystemsTests
     [InlineData(2, 2, true, false, false)]
     public void The_round_completes_on_a_gameplay_tick_once_every_declared_enemy_is_locked(int declared, int locked, bool tick, bool gamePlay, bool completes)
     {
-        Build(new RoundCompleteTracker(_h.Runtime));
+        Build(new RoundCompleteTracker(_h.Runtime.Haptics, _h.Runtime.Audio));
         if (gamePlay) StartGamePlay();
         for (var i = 0; i < declared; i++) _world.NewEntity().Get<PotentialEnemy>();
         for (var i = 0; i < declared; i++)

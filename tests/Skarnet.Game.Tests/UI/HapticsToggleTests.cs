@@ -1,6 +1,7 @@
 using System.Numerics;
 using Modules.Skarnet.UI;
 using Modules.VibroService;
+using Skarnet.Engine;
 using Skarnet.Engine.Device;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Preferences;
@@ -26,9 +27,9 @@ public sealed class HapticsToggleTests : IDisposable
 
     private int Stored() => new PreferencesStore(Path.Combine(_dataDirectory, GameHost.PreferencesFile), new Log()).GetInt(VibroSettings.VIBRO_SAVE_KEY, -1);
 
-    private static ShippedGameLaunch ReadyToStart(string dataDirectory)
+    private static ShippedGameLaunch ReadyToStart(string dataDirectory, RecordedFeedback? haptics = null)
     {
-        var game = new ShippedGameLaunch(dataDirectory);
+        var game = new ShippedGameLaunch(dataDirectory, new RuntimeServices { Haptics = haptics });
         game.UntilLevelSpawned();
         for (var i = 0; i < 40; i++) game.Frame();
         return game;
@@ -37,9 +38,8 @@ public sealed class HapticsToggleTests : IDisposable
     [Fact]
     public void Each_press_flips_and_saves_the_setting_shows_its_view_pops_the_button_and_only_turning_on_plays_success()
     {
-        var game = ReadyToStart(_dataDirectory);
         var haptics = new RecordedFeedback();
-        game.Runtime.Haptics = haptics;
+        var game = ReadyToStart(_dataDirectory, haptics);
         var toggle = Toggle(game);
         var centre = RectTransform.Of(toggle).ScreenRect.Center;
         Assert.Equal((true, false), Views(toggle));

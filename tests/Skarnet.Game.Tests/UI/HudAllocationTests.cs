@@ -7,7 +7,9 @@ namespace Skarnet.Game.Tests.UI;
 
 public sealed class HudAllocationTests
 {
-    private const int SweepFrames = 48;
+    // Short enough that the sweep and every measuring window the allocation check may take (up to three) end
+    // before the frames' warning pulses do: about 3.8 s after they start at the harness's shoot delay.
+    private const int SweepFrames = 30;
 
     [Fact]
     public void A_gameplay_frame_with_every_target_frame_bound_pulsing_and_swept_by_the_pointer_allocates_nothing()

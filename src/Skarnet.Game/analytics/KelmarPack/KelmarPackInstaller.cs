@@ -31,7 +31,7 @@ public sealed class KelmarPackInstaller : AMonoInstaller
         DefaultTrackerServices.Bind(container, servicesConfig, _levelsCollection, Runtime);
 
         var receivers = new List<IAnalyticsEventsReceiver>();
-        if (servicesConfig.AppMetricaEventsReceiver) receivers.Add(new AppMetricaEventsReceiver(Runtime));
+        if (servicesConfig.AppMetricaEventsReceiver) receivers.Add(new AppMetricaEventsReceiver(Runtime.Analytics));
         if (servicesConfig.DebugLogEnventReceiverInBuild) receivers.Add(new DebugLogEventsReceiver(Runtime.Log));
         var analytics = new KelmarAnalyticsService(receivers);
         analyticsService = analytics;

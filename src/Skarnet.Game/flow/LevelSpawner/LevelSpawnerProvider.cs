@@ -22,7 +22,7 @@ public sealed class LevelSpawnerProvider : SceneComponent, ISystemsProvider
             .OneFrame<LevelSpawnedSignal>()
             .Add(new AddressableLevelSpawner(_levels, _levelLoadingView, Runtime))
             .OneFrame<SpawnLevelSignal>()
-            .Add(new SpawnedLevelCleanupSystem(Runtime));
+            .Add(new SpawnedLevelCleanupSystem(Runtime.Assets, Runtime.CollectGarbageIncrementally));
         mainSystems.Inject(new LevelProgressionInfo(Runtime.Preferences).Load());
         return systems;
     }

@@ -1,5 +1,5 @@
 using Skarnet.Ecs;
-using Skarnet.Engine;
+using Skarnet.Engine.Content;
 
 namespace Modules.LevelSpawner;
 
@@ -9,12 +9,18 @@ namespace Modules.LevelSpawner;
 /// </summary>
 public sealed class SpawnedLevelCleanupSystem : IRunSystem
 {
-    private readonly EngineRuntime _runtime;
+    private readonly AssetLoader _assets;
+    private readonly Action _collectGarbage;
     private readonly Filter<Inc<LevelSpawnedSignal>> _signal = null!;
     private readonly Filter<Inc<LevelEntityTag, CleanEntityTag>> _prevEntities = null!;
     private readonly Filter<Inc<AddressableLevelAsset, CleanEntityTag>> _prevLevel = null!;
 
-    public SpawnedLevelCleanupSystem(EngineRuntime runtime) => _runtime = runtime;
+    /// <param name="collectGarbage">Asks for the collection that reclaims the replaced level's memory beside the game.</param>
+    public SpawnedLevelCleanupSystem(AssetLoader assets, Action collectGarbage)
+    {
+        _assets = assets;
+        _collectGarbage = collectGarbage;
+    }
 
     public void Run()
     {
@@ -22,10 +28,10 @@ public sealed class SpawnedLevelCleanupSystem : IRunSystem
         foreach (var entity in _prevEntities) entity.Destroy();
         foreach (var entity in _prevLevel)
         {
-            _runtime.Assets.Release(entity.Get<AddressableLevelAsset>().Handle);
+            _assets.Release(entity.Get<AddressableLevelAsset>().Handle);
             entity.Destroy();
         }
-        _runtime.Assets.UnloadUnusedAssets();
-        _runtime.CollectGarbageIncrementally();
+        _assets.UnloadUnusedAssets();
+        _collectGarbage();
     }
 }

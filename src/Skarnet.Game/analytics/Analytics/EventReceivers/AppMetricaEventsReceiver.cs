@@ -1,4 +1,3 @@
-using Skarnet.Engine;
 using Skarnet.Engine.Device.Analytics;
 
 namespace Modules.KelmarPack.Analytics.EventReceivers;
@@ -9,12 +8,10 @@ namespace Modules.KelmarPack.Analytics.EventReceivers;
 /// </summary>
 public sealed class AppMetricaEventsReceiver : IAnalyticsEventsReceiver
 {
-    private readonly EngineRuntime _runtime;
+    /// <param name="metrica">The SDK's shared instance: the runtime's, which stays the same for the whole run.</param>
+    public AppMetricaEventsReceiver(IAnalyticsSdk metrica) => Metrica = metrica;
 
-    public AppMetricaEventsReceiver(EngineRuntime runtime) => _runtime = runtime;
-
-    /// <summary>The SDK's shared instance, read anew each time.</summary>
-    public IAnalyticsSdk Metrica => _runtime.Analytics;
+    public IAnalyticsSdk Metrica { get; }
 
     public void OnVideoAdsAvailable(string adType, string placement, string result, bool connection) =>
         ReportAd("video_ads_available", adType, placement, result, connection);

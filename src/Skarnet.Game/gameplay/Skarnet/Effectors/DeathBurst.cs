@@ -6,7 +6,7 @@ using Skarnet.Engine.Scenes;
 namespace Modules.Skarnet.Effectors;
 
 /// <summary>The death effect a config names, burst unturned where something died; a config without one is reported once.</summary>
-internal sealed class DeathBurst
+public sealed class DeathBurst
 {
     private readonly EngineRuntime _runtime;
     private readonly LogOnce _missing;

@@ -5,7 +5,6 @@ using Modules.Skarnet.Trackers;
 using Modules.ViewHub;
 using Modules.VibroService;
 using Skarnet.Ecs;
-using Skarnet.Engine;
 using Skarnet.Engine.Device;
 
 namespace Modules.Skarnet.Effectors;
@@ -16,17 +15,17 @@ namespace Modules.Skarnet.Effectors;
 /// </summary>
 public sealed class EnemyDestroySystem : IRunSystem
 {
-    private readonly EngineRuntime _runtime;
+    private readonly IHaptics _haptics;
     private readonly Filter<Inc<GamePlayState>> _gamePlay = null!;
     private readonly Filter<Inc<Enemy, CorvelView, BulletHit>> _enemy = null!;
     private readonly EnemyConfig _enemyConfig = null!;
 
     private readonly DeathBurst _deathBurst;
 
-    public EnemyDestroySystem(EngineRuntime runtime)
+    public EnemyDestroySystem(DeathBurst deathBurst, IHaptics haptics)
     {
-        _runtime = runtime;
-        _deathBurst = new DeathBurst(runtime);
+        _deathBurst = deathBurst;
+        _haptics = haptics;
     }
 
     public void Run()
@@ -36,7 +35,7 @@ public sealed class EnemyDestroySystem : IRunSystem
         {
             entity.Get<DesroyedTag>();
             _deathBurst.Play(_enemyConfig.OnDeathParticle, _enemyConfig, entity.Get<CorvelView>().Transform.Position);
-            Haptic.Play(_runtime.Haptics, HapticType.MediumImpact);
+            Haptic.Play(_haptics, HapticType.MediumImpact);
         }
     }
 }

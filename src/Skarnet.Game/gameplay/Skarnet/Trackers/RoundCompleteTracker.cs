@@ -3,7 +3,6 @@ using Modules.Skarnet.Components;
 using Modules.SoundService;
 using Modules.VibroService;
 using Skarnet.Ecs;
-using Skarnet.Engine;
 using Skarnet.Engine.Audio;
 using Skarnet.Engine.Device;
 
@@ -15,7 +14,8 @@ namespace Modules.Skarnet.Trackers;
 /// </summary>
 public sealed class RoundCompleteTracker : IRunSystem
 {
-    private readonly EngineRuntime _runtime;
+    private readonly IHaptics _haptics;
+    private readonly IAudio _audio;
     private readonly SoundClip _completed;
     private readonly Filter<Inc<FixedTrack>> _tick = null!;
     private readonly Filter<Inc<GamePlayState>> _gamplay = null!;
@@ -23,17 +23,18 @@ public sealed class RoundCompleteTracker : IRunSystem
     private readonly Filter<Inc<PotentialEnemy>> _allEnemies = null!;
     private readonly World _world = null!;
 
-    public RoundCompleteTracker(EngineRuntime runtime)
+    public RoundCompleteTracker(IHaptics haptics, IAudio audio)
     {
-        _runtime = runtime;
-        _completed = runtime.Audio.Load(GameSounds.RoundComplete);
+        _haptics = haptics;
+        _audio = audio;
+        _completed = audio.Load(GameSounds.RoundComplete);
     }
 
     public void Run()
     {
         if (_tick.IsEmpty || _gamplay.IsEmpty || _destroyedEnemies.Count != _allEnemies.Count) return;
         StateFactory.CreateState<RoundCompletedState>(_world);
-        Haptic.Play(_runtime.Haptics, HapticType.Success);
-        _runtime.Audio.Play(_completed);
+        Haptic.Play(_haptics, HapticType.Success);
+        _audio.Play(_completed);
     }
 }

@@ -10,6 +10,7 @@ using Skarnet.Ecs;
 using Skarnet.Engine;
 using Skarnet.Engine.Audio;
 using Skarnet.Engine.Device;
+using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Tweens;
 
 namespace Modules.Skarnet.Trackers;
@@ -29,7 +30,10 @@ public sealed class RoundFailedTracker : IRunSystem
     public static readonly Vector3 FallenAngles = new(63f, 18f, 31f);
     private static readonly Quaternion Fallen = MathUtil.FromEulerDegrees(FallenAngles);
 
-    private readonly EngineRuntime _runtime;
+    private readonly ScreenEffects _screenEffects;
+    private readonly TweenScheduler _tweens;
+    private readonly IHaptics _haptics;
+    private readonly IAudio _audio;
     private readonly SoundClip _hit;
     private readonly SoundClip _failed;
     private readonly Filter<Inc<GamePlayState>> _gamePlay = null!;
@@ -41,12 +45,15 @@ public sealed class RoundFailedTracker : IRunSystem
     // Seeded, so a headless run cracks the screen in the same places every time.
     private readonly Random _random = new(1);
 
-    public RoundFailedTracker(EngineRuntime runtime)
+    public RoundFailedTracker(DeathBurst deathBurst, ScreenEffects screenEffects, TweenScheduler tweens, IHaptics haptics, IAudio audio)
     {
-        _runtime = runtime;
-        _deathBurst = new DeathBurst(runtime);
-        _hit = runtime.Audio.Load(GameSounds.AircraftHit);
-        _failed = runtime.Audio.Load(GameSounds.RoundFailed);
+        _deathBurst = deathBurst;
+        _screenEffects = screenEffects;
+        _tweens = tweens;
+        _haptics = haptics;
+        _audio = audio;
+        _hit = audio.Load(GameSounds.AircraftHit);
+        _failed = audio.Load(GameSounds.RoundFailed);
     }
 
     public void Run()
@@ -56,15 +63,15 @@ public sealed class RoundFailedTracker : IRunSystem
         {
             var aircraft = entity.Get<CorvelView>().Transform;
             _deathBurst.Play(_playerConfig.OnDeathParticle, _playerConfig, aircraft.Position);
-            _runtime.ScreenEffects.Glitch(GlitchSeconds);
-            _runtime.ScreenEffects.ShowBulletHole(new Vector2(_random.NextSingle(), UpperHoleHeight), BulletHoleSeconds);
-            _runtime.ScreenEffects.ShowBulletHole(new Vector2(_random.NextSingle(), LowerHoleHeight), BulletHoleSeconds);
-            _runtime.Tweens.Move(aircraft, aircraft.Position - new Vector3(0f, FallDistance, 0f), FallSeconds).SetEase(Ease.Linear);
-            _runtime.Tweens.Rotate(aircraft, Fallen, FallSeconds);
+            _screenEffects.Glitch(GlitchSeconds);
+            _screenEffects.ShowBulletHole(new Vector2(_random.NextSingle(), UpperHoleHeight), BulletHoleSeconds);
+            _screenEffects.ShowBulletHole(new Vector2(_random.NextSingle(), LowerHoleHeight), BulletHoleSeconds);
+            _tweens.Move(aircraft, aircraft.Position - new Vector3(0f, FallDistance, 0f), FallSeconds).SetEase(Ease.Linear);
+            _tweens.Rotate(aircraft, Fallen, FallSeconds);
             StateFactory.CreateState<RoundFailedState>(_world);
-            Haptic.Play(_runtime.Haptics, HapticType.Failure);
-            _runtime.Audio.PlayAt(_hit, aircraft.Position);
-            _runtime.Audio.Play(_failed);
+            Haptic.Play(_haptics, HapticType.Failure);
+            _audio.PlayAt(_hit, aircraft.Position);
+            _audio.Play(_failed);
         }
     }
 }

@@ -6,14 +6,14 @@ using Skarnet.Engine.Scenes;
 using Skarnet.Engine.UI;
 using UICoreECS;
 
-namespace Skarnet.Desktop.Autoplay;
+namespace Modules.Automation;
 
 /// <summary>
 /// Plays the game through the pointer, as a player would: taps the shown screen's button (tap to start, next
 /// level, try again) and, in play, drags the sight onto the first target frame on screen and holds it there.
 /// Fed before every frame; it reads only what is on screen and never changes game state itself.
 /// </summary>
-internal sealed class AutoPlayer
+public sealed class AutoPlayer
 {
     // A tap is held for a frame (a press and release inside one frame is no tap for the buttons); then the
     // screens get time to finish their transitions before the next tap.

@@ -5,10 +5,10 @@ using Skarnet.Engine;
 using Skarnet.Engine.Scenes;
 using UICoreECS;
 
-namespace Skarnet.Desktop;
+namespace Modules.Automation;
 
 /// <summary>Which of the game's main screens is showing, read from the game scene's world; allocates nothing once found.</summary>
-internal sealed class GameScreens
+public sealed class GameScreens
 {
     private readonly List<EcsStartup> _hosts = new();
     private World? _world;

@@ -1,25 +1,28 @@
-using Skarnet.Engine;
+using Modules.Automation;
 using Skarnet.Engine.Audio;
+using Skarnet.Game.Tests.Flow;
+using Skarnet.Game.Tests.Root;
 
-namespace Skarnet.Desktop.Tests;
+namespace Skarnet.Game.Tests.Automation;
 
-/// <summary>A headless session played by the autoplayer: with no device the game is silent, and every sound it would have played is counted.</summary>
-public sealed class AutoplaySoundTests : IDisposable
+/// <summary>A session played by the autoplayer with no sound device: the game is silent, and every sound it would have played is counted.</summary>
+[Collection(ContainerSingletons.Name)]
+public sealed class AutoPlayerSoundTests
 {
-    private readonly TemporaryFolder _folder = new();
-
-    public void Dispose() => _folder.Dispose();
+    private const int SessionFrames = 240 * 60;
 
     [Fact]
     public void A_played_session_counts_the_sounds_of_every_moment_of_a_round()
     {
-        var settings = new RunSettings(AppContext.BaseDirectory + "content", _folder.Combine("data"), new RunLimits(null, 240), null, null) { Autoplay = true };
-        EngineRuntime? played = null;
+        var game = new ShippedGameLaunch();
+        var player = new AutoPlayer();
+        for (var frame = 0; frame < SessionFrames; frame++)
+        {
+            player.Feed(game.Runtime);
+            game.Frame();
+        }
 
-        var exitCode = HeadlessRunner.Run(settings, runtime => played = runtime);
-
-        Assert.Equal(0, exitCode);
-        var counts = played!.Stats.Counters.Where(static c => c.Name.StartsWith(SoundService.CounterPrefix, StringComparison.Ordinal))
+        var counts = game.Runtime.Stats.Counters.Where(static c => c.Name.StartsWith(SoundService.CounterPrefix, StringComparison.Ordinal))
             .ToDictionary(static c => c.Name[SoundService.CounterPrefix.Length..], static c => c.Value);
         // The autoplayer locks every enemy before it fires and wins every round, so enemy fire and a lost round are
         // left to tests of their own.
