@@ -34,6 +34,9 @@ public sealed record LevelPlan(
     public int EnemyCount => Spawners.Sum(static waves => waves.Sum()) + Hatches;
 
     public int WaveCount => Spawners.Sum(static waves => waves.Length) + Hatches;
+
+    /// <summary>Each hatch is a spawner of its own.</summary>
+    public int SpawnerCount => Spawners.Length + Hatches;
 }
 
 public sealed record BuiltLevel(LevelPlan Plan, SceneNode Root, int BlockCount, IReadOnlyList<string> Features)
