@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Modules.LevelSpawner;
 
 namespace Skarnet.LevelBuilder;
 
@@ -56,8 +57,8 @@ public static class ContentGenerator
         documents.AddRange(prefabs.Select(static p => Document(p.Address, Documents.Prefab(p))));
         documents.AddRange(Animations.Generate());
         documents.AddRange(levels.Select(static l => Document(l.Address, Documents.Prefab(l.Root))));
-        var catalogue = Documents.Asset("LevelsCollection", "LevelsCollection",
-            new JsonObject { ["Levels"] = new JsonArray([.. levels.Select(static l => JsonValue.Create(l.Address))]) });
+        var catalogue = Documents.Asset<LevelsCollection>(nameof(LevelsCollection),
+            new JsonObject { [nameof(LevelsCollection.Levels)] = new JsonArray([.. levels.Select(static l => JsonValue.Create(l.Address))]) });
         documents.Add(new GeneratedDocument(CatalogueFile, Documents.Text(catalogue)));
         return documents;
     }
