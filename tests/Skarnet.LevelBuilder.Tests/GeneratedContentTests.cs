@@ -55,7 +55,8 @@ public sealed class GeneratedContentTests : IDisposable
         Assert.True(plans[0].EnemyCount <= 4 && plans[0].Spawners.Length <= 2, $"the first level has {plans[0].EnemyCount} enemies");
         Assert.Equal(plans.Select(static p => p.CourseLength).Order(), plans.Select(static p => p.CourseLength));
         Assert.True(plans[^1].CourseLength > plans[0].CourseLength * 2);
-        Assert.True(plans.Skip(plans.Count - 3).All(static p => p.EnemyCount >= 15 && p.WaveCount >= 6), "the last levels are short of enemies or waves");
+        Assert.All(plans.Skip(plans.Count - 3), static p => Assert.True(p.EnemyCount >= 20 && p.WaveCount >= 6 && p.SpawnerCount >= 3,
+            $"{p.Name}: {p.EnemyCount} enemies in {p.WaveCount} waves from {p.SpawnerCount} spawners"));
         Assert.True(plans.Select(static p => p.Theme).Distinct().Count() >= 4);
         Assert.Equal(Enum.GetValues<Layout>().Length, plans.Select(static p => p.Layout).Distinct().Count());
         Assert.Equal(Enum.GetValues<Landmark>().Length, plans.SelectMany(static p => p.Landmarks).Distinct().Count());

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
+using Skarnet.Engine.Rendering;
 
 namespace Skarnet.LevelBuilder;
 
@@ -26,7 +26,6 @@ public static class BlockBuilder
     /// </summary>
     public const int ChunkLayer = 0;
 
-    public const string TemplateType = "DestructableTemplate";
     private const string BlockId = "block";
     private const string DustId = "block_dust";
     private const string ScorchId = "block_scorch";
@@ -38,7 +37,7 @@ public static class BlockBuilder
             .WithId(BlockId)
             .OnLayer(DamageLayer)
             .Scaled(Size)
-            .With(Components.MeshRenderer("Box", tone))
+            .With(Components.MeshRenderer(PrimitiveMesh.Box, tone))
             .With(Components.BoxCollider(isTrigger: false))
             .With(Components.DestructableTemplate(ChunkPaths, [DustId, ScorchId]))
             .With(Components.DeathParticles(DustId, Effects.BlockDustAddress, BlockId))
@@ -53,7 +52,7 @@ public static class BlockBuilder
                 .OnLayer(ChunkLayer)
                 .At((cell + new Vector3(0.5f)) * chunkScale - new Vector3(0.5f))
                 .Scaled(chunkScale)
-                .With(Components.MeshRenderer("Box", tone))
+                .With(Components.MeshRenderer(PrimitiveMesh.Box, tone))
                 .With(Components.KinematicRigidBody())
                 .With(Components.BoxCollider(isTrigger: true))
                 .With(Components.ImpactSound("debris")));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
+using Modules.BuildingDestruction.EntityTemplates;
 
 namespace Skarnet.LevelBuilder;
 
@@ -106,7 +106,7 @@ public sealed class Building
                     : storey > 0 ? BlockName(x, storey, z + column.LeansOn)
                     : null;
                 if (support is not null)
-                    block.Overriding(BlockBuilder.TemplateType, new JsonObject { ["Support"] = Components.Reference($"{id}/{support}") });
+                    block.Overriding<DestructableTemplate>(Components.BlockSupport($"{id}/{support}"));
                 node.Add(block);
             }
         }

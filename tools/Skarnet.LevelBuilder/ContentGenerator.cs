@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Modules.LevelSpawner;
 
 namespace Skarnet.LevelBuilder;
 
@@ -20,7 +21,8 @@ public static class ContentGenerator
 
     /// <summary>
     /// The campaign in play order: a short first flight with three enemies, then longer courses with more waves,
-    /// spawners and set pieces, each theme coming back with another layout.
+    /// spawners and set pieces, each theme coming back with another layout. The longest courses field twenty
+    /// enemies: big flown waves, and final stands that bring their last waves in while the aircraft is halted.
     /// </summary>
     public static IReadOnlyList<LevelPlan> Plans { get; } =
     [
@@ -36,9 +38,9 @@ public static class ContentGenerator
         new("level_10", 10061, Themes.Snow, Layout.Skyline, CourseLength: 368, ColumnsPerSide: 2, BlockBudget: 340, Spawners: [[3, 2], [2, 3], [2]], [Landmark.Tower, Landmark.Dome], Movers: 2, Hatches: 1),
         new("level_11", 11071, Themes.Desert, Layout.Terraces, CourseLength: 384, ColumnsPerSide: 2, BlockBudget: 340, Spawners: [[3, 3], [2, 3]], [Landmark.Dome], Hatches: 2, Turbines: 2),
         new("level_12", 12073, Themes.Harbour, Layout.Grid, CourseLength: 400, ColumnsPerSide: 2, BlockBudget: 350, Spawners: [[3, 3], [3, 2], [2, 2]], [Landmark.Tower, Landmark.Stadium], Movers: 2, FinalStand: true),
-        new("level_13", 13079, Themes.Industrial, Layout.River, CourseLength: 416, ColumnsPerSide: 2, BlockBudget: 350, Spawners: [[3, 3], [2, 2], [3, 3]], [Landmark.Tower, Landmark.Dome], Hatches: 1, Turbines: 3, FinalStand: true),
-        new("level_14", 14083, Themes.Snow, Layout.Grid, CourseLength: 432, ColumnsPerSide: 2, BlockBudget: 400, Spawners: [[3, 3], [3, 3], [2, 2]], [Landmark.Stadium, Landmark.Tower], Movers: 2, Hatches: 1, Turbines: 1, FinalStand: true),
-        new("level_15", 15091, Themes.Desert, Layout.Skyline, CourseLength: 448, ColumnsPerSide: 2, BlockBudget: 380, Spawners: [[3, 3], [3, 2], [2, 2]], [Landmark.Tower, Landmark.Dome, Landmark.Stadium], Movers: 2, Hatches: 1, Turbines: 2, FinalStand: true),
+        new("level_13", 13079, Themes.Industrial, Layout.River, CourseLength: 416, ColumnsPerSide: 2, BlockBudget: 350, Spawners: [[3, 4], [3], [3, 3, 3]], [Landmark.Tower, Landmark.Dome], Hatches: 1, Turbines: 3, FinalStand: true),
+        new("level_14", 14083, Themes.Snow, Layout.Grid, CourseLength: 432, ColumnsPerSide: 2, BlockBudget: 400, Spawners: [[4, 4], [4], [3, 4]], [Landmark.Stadium, Landmark.Tower], Movers: 2, Hatches: 1, Turbines: 1, FinalStand: true),
+        new("level_15", 15091, Themes.Desert, Layout.Skyline, CourseLength: 448, ColumnsPerSide: 2, BlockBudget: 380, Spawners: [[5], [4], [3, 3, 4]], [Landmark.Tower, Landmark.Dome, Landmark.Stadium], Movers: 2, Hatches: 1, Turbines: 2, FinalStand: true),
     ];
 
     public static IReadOnlyList<BuiltLevel> BuildLevels() => [.. Plans.Select(LevelBuilder.Build)];
@@ -55,8 +57,8 @@ public static class ContentGenerator
         documents.AddRange(prefabs.Select(static p => Document(p.Address, Documents.Prefab(p))));
         documents.AddRange(Animations.Generate());
         documents.AddRange(levels.Select(static l => Document(l.Address, Documents.Prefab(l.Root))));
-        var catalogue = Documents.Asset("LevelsCollection", "LevelsCollection",
-            new JsonObject { ["Levels"] = new JsonArray([.. levels.Select(static l => JsonValue.Create(l.Address))]) });
+        var catalogue = Documents.Asset<LevelsCollection>(nameof(LevelsCollection),
+            new JsonObject { [nameof(LevelsCollection.Levels)] = new JsonArray([.. levels.Select(static l => JsonValue.Create(l.Address))]) });
         documents.Add(new GeneratedDocument(CatalogueFile, Documents.Text(catalogue)));
         return documents;
     }
@@ -70,7 +72,7 @@ public static class ContentGenerator
         {
             var plan = level.Plan;
             yield return $"| {plan.Name} | {plan.Theme.Name} | {plan.Layout.ToString().ToLowerInvariant()} | {plan.CourseLength} | {level.BlockCount} | {level.ObjectCount} | " +
-                $"{plan.EnemyCount} | {plan.WaveCount} | {plan.Spawners.Length + plan.Hatches} | {string.Join(", ", level.Features)} |";
+                $"{plan.EnemyCount} | {plan.WaveCount} | {plan.SpawnerCount} | {string.Join(", ", level.Features)} |";
         }
     }
 

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Skarnet.Engine.Scenes;
+using Rendering = Skarnet.Engine.Rendering;
 
 namespace Skarnet.LevelBuilder;
 
@@ -16,14 +18,15 @@ public static partial class Documents
 
     public static JsonObject Prefab(GeneratedPrefab prefab) => Prefab(prefab.Root);
 
-    public static JsonObject Asset(string type, string name, JsonObject fields) =>
-        new() { ["kind"] = "asset", ["type"] = type, ["name"] = name, ["fields"] = fields };
+    /// <summary>A data asset document; its type is the asset class's content name (its class name).</summary>
+    public static JsonObject Asset<TAsset>(string name, JsonObject fields) where TAsset : DataAsset =>
+        new() { ["kind"] = "asset", ["type"] = typeof(TAsset).Name, ["name"] = name, ["fields"] = fields };
 
     public static JsonObject Material(Tone tone)
     {
-        var fields = new JsonObject { ["Color"] = tone.Color };
-        if (tone.Emission != 0) fields["Emission"] = tone.Emission;
-        return Asset("Material", tone.Name, fields);
+        var fields = new JsonObject { [nameof(Rendering.Material.Color)] = tone.Color };
+        if (tone.Emission != 0) fields[nameof(Rendering.Material.Emission)] = tone.Emission;
+        return Asset<Rendering.Material>(tone.Name, fields);
     }
 
     public static string Text(JsonObject document) =>

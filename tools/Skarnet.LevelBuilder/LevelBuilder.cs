@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Modules.Skarnet.Template;
+using Skarnet.Engine.Rendering;
 
 namespace Skarnet.LevelBuilder;
 
@@ -34,6 +36,9 @@ public sealed record LevelPlan(
     public int EnemyCount => Spawners.Sum(static waves => waves.Sum()) + Hatches;
 
     public int WaveCount => Spawners.Sum(static waves => waves.Length) + Hatches;
+
+    /// <summary>Each hatch is a spawner of its own.</summary>
+    public int SpawnerCount => Spawners.Length + Hatches;
 }
 
 public sealed record BuiltLevel(LevelPlan Plan, SceneNode Root, int BlockCount, IReadOnlyList<string> Features)
@@ -197,7 +202,7 @@ public sealed class LevelBuilder
             .Add(new SceneNode("Enemies").AddRange(cast.Enemies))
             .Add(new SceneNode("Spawners").AddRange(cast.Spawners))
             .Add(new SceneNode("Start").At(0, FlightHeight, 0).Add(SceneNode.Instance("Aircraft", Props.Aircraft)
-                .Overriding("PlayerTemplate", new JsonObject { ["_finishPosition"] = Components.Reference(FinishId) })))
+                .Overriding<PlayerTemplate>(Components.PlayerCourseEnd(FinishId))))
             .Add(new SceneNode("Finish").WithId(FinishId).At(0, FlightHeight, _plan.CourseLength));
         return new BuiltLevel(_plan, root, _plan.BlockBudget - blocksLeft, [.. _features.Order(StringComparer.Ordinal)]);
     }
@@ -300,7 +305,7 @@ public sealed class LevelBuilder
     }
 
     /// <summary>Open ground under the whole city, solid so fragments settle on it.</summary>
-    private SceneNode Ground() => SceneNode.Shape("Ground", "Plane", _plan.Theme.Ground)
+    private SceneNode Ground() => SceneNode.Shape("Ground", PrimitiveMesh.Plane, _plan.Theme.Ground)
         .At(0, 0, CityCentreZ)
         .Scaled(GroundWidth, 1, CityLength + 2 * GroundMargin)
         .With(Components.BoxCollider(isTrigger: false, center: new Vector3(0, -0.5f, 0)));
@@ -309,20 +314,20 @@ public sealed class LevelBuilder
     {
         var road = _plan.Theme.Palette.Road;
         var length = CityLength + 2 * GroundMargin;
-        yield return SceneNode.Shape("Course Road", "Plane", road).At(0, 0.02f, CityCentreZ).Scaled(CourseRoadWidth, 1, length);
-        yield return SceneNode.Shape("Avenue Left", "Plane", road).At(AvenueCentre, 0.02f, CityCentreZ).Scaled(AvenueWidth, 1, length);
-        yield return SceneNode.Shape("Avenue Right", "Plane", road).At(-AvenueCentre, 0.02f, CityCentreZ).Scaled(AvenueWidth, 1, length);
+        yield return SceneNode.Shape("Course Road", PrimitiveMesh.Plane, road).At(0, 0.02f, CityCentreZ).Scaled(CourseRoadWidth, 1, length);
+        yield return SceneNode.Shape("Avenue Left", PrimitiveMesh.Plane, road).At(AvenueCentre, 0.02f, CityCentreZ).Scaled(AvenueWidth, 1, length);
+        yield return SceneNode.Shape("Avenue Right", PrimitiveMesh.Plane, road).At(-AvenueCentre, 0.02f, CityCentreZ).Scaled(AvenueWidth, 1, length);
         // Painted across the course road under the finish point, so the player sees where the flight ends.
-        yield return SceneNode.Shape("Finish Line", "Plane", SharedTones.Marking).At(0, 0.04f, _plan.CourseLength).Scaled(CourseRoadWidth, 1, FinishLineWidth);
+        yield return SceneNode.Shape("Finish Line", PrimitiveMesh.Plane, SharedTones.Marking).At(0, 0.04f, _plan.CourseLength).Scaled(CourseRoadWidth, 1, FinishLineWidth);
         var streets = 0;
         for (var row = 0; row < _rows; row++)
         {
             // Slightly above the lengthwise roads, so crossings draw one surface; canals lie under the roads, which bridge them.
             if (IsCrossStreet(row))
-                yield return SceneNode.Shape($"Cross Street {++streets}", "Plane", road)
+                yield return SceneNode.Shape($"Cross Street {++streets}", PrimitiveMesh.Plane, road)
                     .At(0, 0.03f, RowCentreZ(row)).Scaled(2 * (AvenueCentre + AvenueWidth / 2), 1, CrossStreetWidth);
             else if (IsCanal(row))
-                yield return SceneNode.Shape($"Canal {++streets}", "Plane", _plan.Theme.Water)
+                yield return SceneNode.Shape($"Canal {++streets}", PrimitiveMesh.Plane, _plan.Theme.Water)
                     .At(0, 0.01f, RowCentreZ(row)).Scaled(GroundWidth, 1, CanalWidth);
         }
     }
@@ -331,7 +336,7 @@ public sealed class LevelBuilder
     private SceneNode Park(string name, Lot lot)
     {
         var park = new SceneNode(name).At(LotCentre(lot, RowCentreZ(lot.Row)))
-            .Add(SceneNode.Shape("Lawn", "Plane", _plan.Theme.Palette.Grass).At(0, 0.02f, 0).Scaled(LawnSize, 1, LawnSize));
+            .Add(SceneNode.Shape("Lawn", PrimitiveMesh.Plane, _plan.Theme.Palette.Grass).At(0, 0.02f, 0).Scaled(LawnSize, 1, LawnSize));
         var spots = Enumerable.Range(0, 9).ToArray();
         _random.Shuffle(spots);
         var trees = _random.Next(2, 5);
@@ -421,7 +426,7 @@ public sealed class LevelBuilder
                     }
                     // The wave is done when its last enemy, the last to activate, has been locked and hit.
                     time += (EnemyAppearDelay(spots[^1]) + (spots.Count - 1) * EnemyActivationSpacing + LockAndHitSeconds) * pace;
-                    waves.Add(new JsonObject { ["EnemyData"] = members });
+                    waves.Add(Components.Wave(members));
                 }
                 var spawner = new SceneNode($"Spawner {Spawners.Count + 1}").At(0, 0, triggerZ);
                 var moves = $"spawner_{Spawners.Count + 1}_moves";
@@ -511,7 +516,7 @@ public sealed class LevelBuilder
         {
             var spot = Take(1, anchor, firstWave: false, (anchor - 2 * WaveSpread, anchor + 5 * WaveSpread))[0];
             var enemy = Place(spot, out _);
-            var waves = new JsonArray(new JsonObject { ["EnemyData"] = new JsonArray(Components.WaveEnemy(enemy, Skarnet.LevelBuilder.Props.EnemyAppearSeconds)) });
+            var waves = new JsonArray(Components.Wave(new JsonArray(Components.WaveEnemy(enemy, Skarnet.LevelBuilder.Props.EnemyAppearSeconds))));
             // Turbines come after the hatches, so the props so far are hatches.
             var number = Props.Count + 1;
             Props.Add(Skarnet.LevelBuilder.Props.Hatch($"Hatch {number}", $"hatch_{number}", HatchRadius, _plan.Theme.Prop, waves).At(spot.Position));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarnet.Engine.Rendering;
 
 namespace Skarnet.LevelBuilder;
 
@@ -22,15 +23,15 @@ public static class Props
     public static SceneNode Tree(string name, TreeStyle style, bool conifer, Tone foliage) => style switch
     {
         TreeStyle.Palm => new SceneNode(name)
-            .Add(SceneNode.Shape("Trunk", "Cylinder", SharedTones.Bark).At(0, 2.5f, 0).Scaled(0.45f, 5f, 0.45f))
-            .Add(SceneNode.Shape("Crown", "Sphere", foliage).At(0, 5.2f, 0).Scaled(3.6f, 1.1f, 3.6f)),
+            .Add(SceneNode.Shape("Trunk", PrimitiveMesh.Cylinder, SharedTones.Bark).At(0, 2.5f, 0).Scaled(0.45f, 5f, 0.45f))
+            .Add(SceneNode.Shape("Crown", PrimitiveMesh.Sphere, foliage).At(0, 5.2f, 0).Scaled(3.6f, 1.1f, 3.6f)),
         _ when style == TreeStyle.Conifer || conifer => new SceneNode(name)
-            .Add(SceneNode.Shape("Trunk", "Cylinder", SharedTones.Bark).At(0, 1f, 0).Scaled(0.6f, 2f, 0.6f))
+            .Add(SceneNode.Shape("Trunk", PrimitiveMesh.Cylinder, SharedTones.Bark).At(0, 1f, 0).Scaled(0.6f, 2f, 0.6f))
             // A cone's base is at its local y = -0.5: scaled 4.5 high, its base sits at 1.6, over the trunk's top.
-            .Add(SceneNode.Shape("Crown", "Cone", foliage).At(0, 3.85f, 0).Scaled(3f, 4.5f, 3f)),
+            .Add(SceneNode.Shape("Crown", PrimitiveMesh.Cone, foliage).At(0, 3.85f, 0).Scaled(3f, 4.5f, 3f)),
         _ => new SceneNode(name)
-            .Add(SceneNode.Shape("Trunk", "Cylinder", SharedTones.Bark).At(0, 1f, 0).Scaled(0.6f, 2f, 0.6f))
-            .Add(SceneNode.Shape("Crown", "Sphere", foliage).At(0, 3.6f, 0).Scaled(3.2f)),
+            .Add(SceneNode.Shape("Trunk", PrimitiveMesh.Cylinder, SharedTones.Bark).At(0, 1f, 0).Scaled(0.6f, 2f, 0.6f))
+            .Add(SceneNode.Shape("Crown", PrimitiveMesh.Sphere, foliage).At(0, 3.6f, 0).Scaled(3.2f)),
     };
 
     /// <summary>Length of the enemy's rise out of its roof, from its animator's "Appear" clip.</summary>
@@ -63,14 +64,14 @@ public static class Props
         .With(Components.DisableOnDeath(EnemyLampId, $"{EnemyId}/Body/Lamp"))
         .With(Components.DeathAnimator(EnemyWreckId, EnemyId, Animations.EnemyDieTrigger))
         .Add(new SceneNode("Body")
-            .Add(SceneNode.Shape("Base", "Box", SharedTones.Enemy).At(0, 0.6f, 0).Scaled(2.4f, 1.2f, 2.4f))
-            .Add(SceneNode.Shape("Lamp", "Sphere", SharedTones.EnemyLamp).At(0, 1.2f, -1f).Scaled(0.5f))
+            .Add(SceneNode.Shape("Base", PrimitiveMesh.Box, SharedTones.Enemy).At(0, 0.6f, 0).Scaled(2.4f, 1.2f, 2.4f))
+            .Add(SceneNode.Shape("Lamp", PrimitiveMesh.Sphere, SharedTones.EnemyLamp).At(0, 1.2f, -1f).Scaled(0.5f))
             .Add(new SceneNode("Head").At(0, 1.9f, 0)
                 .With(Components.KinematicRigidBody())
                 .With(Components.BoxCollider(isTrigger: true, size: new(1.7f, 1.4f, 1.7f)))
-                .Add(SceneNode.Shape("Housing", "Sphere", SharedTones.Enemy).Scaled(1.7f, 1.4f, 1.7f))
+                .Add(SceneNode.Shape("Housing", PrimitiveMesh.Sphere, SharedTones.Enemy).Scaled(1.7f, 1.4f, 1.7f))
                 // Pitched 90 degrees the cylinder lies along +Z, its far end past the housing.
-                .Add(SceneNode.Shape("Barrel", "Cylinder", SharedTones.Enemy).At(0, 0.1f, 1f).Rotated(90, 0, 0).Scaled(0.4f, 1.4f, 0.4f)))));
+                .Add(SceneNode.Shape("Barrel", PrimitiveMesh.Cylinder, SharedTones.Enemy).At(0, 0.1f, 1f).Rotated(90, 0, 0).Scaled(0.4f, 1.4f, 0.4f)))));
 
     /// <summary>
     /// The player's aircraft, nose along +Z, about 7 units from wing tip to wing tip. Facing +Z, its left wing is
@@ -81,13 +82,13 @@ public static class Props
         .WithId(AircraftId)
         .With(Components.PlayerTemplate([$"{AircraftId}/Muzzle Left", $"{AircraftId}/Muzzle Right"], $"{AircraftId}/Hit Target", $"{AircraftId}/Camera Target"))
         .With(Components.LoopingSound("engine_loop", 0.55f))
-        .Add(SceneNode.Shape("Fuselage", "Box", SharedTones.AircraftBody).Scaled(1.2f, 1.1f, 5f))
+        .Add(SceneNode.Shape("Fuselage", PrimitiveMesh.Box, SharedTones.AircraftBody).Scaled(1.2f, 1.1f, 5f))
         // Pitched 90 degrees the cone's tip points along +Z; its base meets the fuselage's front face.
-        .Add(SceneNode.Shape("Nose", "Cone", SharedTones.AircraftBody).At(0, 0, 3.2f).Rotated(90, 0, 0).Scaled(1.1f, 1.4f, 1.1f))
-        .Add(SceneNode.Shape("Cockpit", "Sphere", SharedTones.AircraftTrim).At(0, 0.55f, 0.9f).Scaled(0.8f, 0.6f, 1.4f))
-        .Add(SceneNode.Shape("Wings", "Box", SharedTones.AircraftTrim).At(0, -0.1f, 0.2f).Scaled(7f, 0.2f, 1.6f))
-        .Add(SceneNode.Shape("Tail Fin", "Box", SharedTones.AircraftTrim).At(0, 1.1f, -2f).Scaled(0.2f, 1.4f, 1f))
-        .Add(SceneNode.Shape("Tail Wings", "Box", SharedTones.AircraftTrim).At(0, 0.2f, -2.1f).Scaled(2.8f, 0.15f, 0.8f))
+        .Add(SceneNode.Shape("Nose", PrimitiveMesh.Cone, SharedTones.AircraftBody).At(0, 0, 3.2f).Rotated(90, 0, 0).Scaled(1.1f, 1.4f, 1.1f))
+        .Add(SceneNode.Shape("Cockpit", PrimitiveMesh.Sphere, SharedTones.AircraftTrim).At(0, 0.55f, 0.9f).Scaled(0.8f, 0.6f, 1.4f))
+        .Add(SceneNode.Shape("Wings", PrimitiveMesh.Box, SharedTones.AircraftTrim).At(0, -0.1f, 0.2f).Scaled(7f, 0.2f, 1.6f))
+        .Add(SceneNode.Shape("Tail Fin", PrimitiveMesh.Box, SharedTones.AircraftTrim).At(0, 1.1f, -2f).Scaled(0.2f, 1.4f, 1f))
+        .Add(SceneNode.Shape("Tail Wings", PrimitiveMesh.Box, SharedTones.AircraftTrim).At(0, 0.2f, -2.1f).Scaled(2.8f, 0.15f, 0.8f))
         .Add(new SceneNode("Muzzle Left").At(2.5f, -0.4f, 1f))
         .Add(new SceneNode("Muzzle Right").At(-2.5f, -0.4f, 1f))
         .Add(new SceneNode("Hit Target"))
@@ -104,19 +105,19 @@ public static class Props
             .With(Components.KinematicRigidBody())
             .With(Components.BoxCollider(isTrigger: true, size: new(1.4f, 1.4f, 1.4f)))
             .With(Components.RotateRigidbody($"{id}/Rotor", RotorSpeed))
-            .Add(SceneNode.Shape("Hub", "Sphere", tone).Scaled(1.3f));
+            .Add(SceneNode.Shape("Hub", PrimitiveMesh.Sphere, tone).Scaled(1.3f));
         for (var blade = 0; blade < 3; blade++)
         {
             var angle = blade * 120f;
             var along = new Vector2(-MathF.Sin(angle * MathF.PI / 180f), MathF.Cos(angle * MathF.PI / 180f)) * (BladeLength / 2 + 0.4f);
-            rotor.Add(SceneNode.Shape($"Blade {blade + 1}", "Box", tone).At(along.X, along.Y, 0).Rotated(0, 0, angle).Scaled(0.55f, BladeLength, 0.15f));
+            rotor.Add(SceneNode.Shape($"Blade {blade + 1}", PrimitiveMesh.Box, tone).At(along.X, along.Y, 0).Rotated(0, 0, angle).Scaled(0.55f, BladeLength, 0.15f));
         }
         var burst = $"{id}_burst";
         return new SceneNode(name).WithId(id).OnLayer(BlockBuilder.DamageLayer)
             .With(Components.BoxCollider(isTrigger: false, center: new(0, TurbineHubHeight / 2, 0), size: new(1.2f, TurbineHubHeight, 1.2f)))
             .With(Components.ViewElement(burst))
             .With(Components.AddForceAtDeath(burst, [$"{id}/Rotor"], RotorThrow, HeadTumble))
-            .Add(SceneNode.Shape("Mast", "Cylinder", tone).At(0, TurbineHubHeight / 2, 0).Scaled(0.7f, TurbineHubHeight, 0.7f))
+            .Add(SceneNode.Shape("Mast", PrimitiveMesh.Cylinder, tone).At(0, TurbineHubHeight / 2, 0).Scaled(0.7f, TurbineHubHeight, 0.7f))
             .Add(rotor);
     }
 
@@ -126,7 +127,7 @@ public static class Props
     /// </summary>
     public static SceneNode Mover(string name, string pointId, float seconds, SceneNode enemy) => new SceneNode(name)
         .With(Components.MoveToPoint(pointId, seconds))
-        .Add(SceneNode.Shape("Deck", "Box", SharedTones.Platform).At(0, -LiftDeckThickness / 2, 0).Scaled(4f, LiftDeckThickness, 4f)
+        .Add(SceneNode.Shape("Deck", PrimitiveMesh.Box, SharedTones.Platform).At(0, -LiftDeckThickness / 2, 0).Scaled(4f, LiftDeckThickness, 4f)
             .With(Components.BoxCollider(isTrigger: false)))
         .Add(enemy);
 
@@ -150,7 +151,7 @@ public static class Props
             var (door, side) = (Animations.HatchDoors[i], i == 0 ? 1f : -1f);
             // The door turns about its hinge on the hatch's edge; its leaf lies inward from there.
             hatch.Add(new SceneNode(door).At(side * HatchSize / 2, 0.12f, 0)
-                .Add(SceneNode.Shape("Leaf", "Box", tone).At(-side * HatchSize / 4, 0, 0).Scaled(HatchSize / 2, 0.2f, HatchSize)));
+                .Add(SceneNode.Shape("Leaf", PrimitiveMesh.Box, tone).At(-side * HatchSize / 4, 0, 0).Scaled(HatchSize / 2, 0.2f, HatchSize)));
         }
         return hatch;
     }

@@ -1,5 +1,19 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Skarnet.Engine.Scenes;
+// Namespace aliases: the factories below are named after the component types they write, so inside them the
+// types are reached through their namespaces.
+using Animation = Skarnet.Engine.Animation;
+using Audio = Skarnet.Engine.Audio;
+using Destruction = Modules.BuildingDestruction.EntityTemplates;
+using Gameplay = Modules.Skarnet;
+using Particles = Skarnet.Engine.Particles;
+using Physics = Skarnet.Engine.Physics;
+using Reactions = Modules.Skarnet.Components;
+using Rendering = Skarnet.Engine.Rendering;
+using Template = Modules.Skarnet.Template;
+using Utils = Modules.Utils;
+using ViewHub = Modules.ViewHub;
 
 namespace Skarnet.LevelBuilder;
 
@@ -33,7 +47,7 @@ public sealed class SceneNode
     public static SceneNode Instance(string name, GeneratedPrefab prefab) => new(name, prefab);
 
     /// <summary>A visible primitive: an object with a mesh renderer, sized by its scale.</summary>
-    public static SceneNode Shape(string name, string mesh, Tone tone) => new SceneNode(name).With(Components.MeshRenderer(mesh, tone));
+    public static SceneNode Shape(string name, Rendering.PrimitiveMesh mesh, Tone tone) => new SceneNode(name).With(Components.MeshRenderer(mesh, tone));
 
     /// <summary>Lets references of the same document reach this object (and, with a path, its descendants).</summary>
     public SceneNode WithId(string id)
@@ -43,10 +57,10 @@ public sealed class SceneNode
     }
 
     /// <summary>Sets fields of a component of this prefab instance, for values that only the level knows.</summary>
-    public SceneNode Overriding(string component, JsonObject fields)
+    public SceneNode Overriding<TComponent>(JsonObject fields) where TComponent : SceneComponent
     {
         if (_prefab is null) throw new InvalidOperationException($"{_name}: only prefab instances take overrides.");
-        _overrides.Add(new JsonObject { ["component"] = component, ["fields"] = fields });
+        _overrides.Add(new JsonObject { ["component"] = typeof(TComponent).Name, ["fields"] = fields });
         return this;
     }
 
@@ -134,178 +148,215 @@ public sealed class SceneNode
 /// <summary>A prefab document the tool writes: its address and its object tree.</summary>
 public sealed record GeneratedPrefab(string Address, SceneNode Root);
 
-/// <summary>The component entries the generated content uses, with fields named as in the engine.</summary>
+/// <summary>
+/// The component entries the generated content uses: each names its type and fields through the game's own types,
+/// so a rename there fails this tool's build rather than a later validation of the content.
+/// </summary>
 public static class Components
 {
-    public static JsonObject MeshRenderer(string mesh, Tone tone) => Component("MeshRenderer", new JsonObject
+    public static JsonObject MeshRenderer(Rendering.PrimitiveMesh mesh, Tone tone) => Component<Rendering.MeshRenderer>(new JsonObject
     {
-        ["_mesh"] = mesh,
-        ["_material"] = new JsonObject { ["asset"] = tone.MaterialAddress },
+        [nameof(Rendering.MeshRenderer._mesh)] = mesh.ToString(),
+        [nameof(Rendering.MeshRenderer._material)] = new JsonObject { ["asset"] = tone.MaterialAddress },
     });
 
     /// <summary>A box collider; the default, a unit box, matches a unit mesh on the same object, both sized by the object's scale.</summary>
     public static JsonObject BoxCollider(bool isTrigger, Vector3 center = default, Vector3? size = null)
     {
         var fields = new JsonObject();
-        if (isTrigger) fields["_isTrigger"] = true;
-        if (center != Vector3.Zero) fields["_center"] = SceneNode.Vector(center);
-        fields["_size"] = SceneNode.Vector(size ?? Vector3.One);
-        return Component("BoxCollider", fields);
+        if (isTrigger) fields[nameof(Physics.Collider._isTrigger)] = true;
+        if (center != Vector3.Zero) fields[nameof(Physics.Collider._center)] = SceneNode.Vector(center);
+        fields[nameof(Physics.BoxCollider._size)] = SceneNode.Vector(size ?? Vector3.One);
+        return Component<Physics.BoxCollider>(fields);
     }
 
     /// <summary>The player's template; its course end is a level object, so each level sets it on its instance.</summary>
-    public static JsonObject PlayerTemplate(string[] muzzles, string target, string cameraTarget) => Component("PlayerTemplate", new JsonObject
+    public static JsonObject PlayerTemplate(string[] muzzles, string target, string cameraTarget) => Component<Template.PlayerTemplate>(new JsonObject
     {
-        ["_rochetLaunchPosition"] = new JsonArray([.. muzzles.Select(static m => Reference(m))]),
-        ["_cameraTarget"] = Reference(cameraTarget),
-        ["_target"] = Reference(target),
+        [nameof(Template.PlayerTemplate._rochetLaunchPosition)] = new JsonArray([.. muzzles.Select(static m => Reference(m))]),
+        [nameof(Template.PlayerTemplate._cameraTarget)] = Reference(cameraTarget),
+        [nameof(Template.PlayerTemplate._target)] = Reference(target),
     });
 
+    /// <summary>The fields a level sets on its aircraft instance: the course end.</summary>
+    public static JsonObject PlayerCourseEnd(string finish) => new() { [nameof(Template.PlayerTemplate._finishPosition)] = Reference(finish) };
+
     /// <summary>On a level's root: retires the fragments that have come to rest or fallen off the map, with the engine's defaults.</summary>
-    public static JsonObject DebrisCleanup() => Component("DebrisCleanup", new JsonObject());
+    public static JsonObject DebrisCleanup() => Component<Physics.DebrisCleanup>(new JsonObject());
 
     /// <summary>An object of the same document: its id, then optionally a path below it.</summary>
     public static JsonObject Reference(string id) => new() { ["ref"] = id };
 
     /// <summary>
-    /// A spawner of the given waves (records of <see cref="WaveEnemy"/>), woken at the default distance unless it
+    /// A spawner of the given waves (records of <see cref="Wave"/>), woken at the default distance unless it
     /// names its own radius; a stopping spawner halts the aircraft when its first wave comes. Its view components
     /// (the movers it starts) are those of the given component ids.
     /// </summary>
     public static JsonObject EnemySpawner(JsonArray waves, bool stopsAircraft, float radius, IEnumerable<string> components)
     {
-        var fields = new JsonObject { ["_components"] = References(components) };
-        if (stopsAircraft) fields["_stopPlayerMovement"] = true;
-        fields["_enemies"] = waves;
-        if (radius > 0) fields["_overrideDistance"] = radius;
-        return Component("EnemySpawnerTemplate", fields);
+        var fields = new JsonObject { [nameof(ViewHub.ViewElement._components)] = References(components) };
+        if (stopsAircraft) fields[nameof(Template.EnemySpawnerTemplate._stopPlayerMovement)] = true;
+        fields[nameof(Template.EnemySpawnerTemplate._enemies)] = waves;
+        if (radius > 0) fields[nameof(Template.EnemySpawnerTemplate._overrideDistance)] = radius;
+        return Component<Template.EnemySpawnerTemplate>(fields);
     }
 
     /// <summary>Sets the animator trigger <paramref name="key"/> when the aircraft comes within <paramref name="radius"/> of the object itself.</summary>
-    public static JsonObject AnimationTrigger(string self, string key, float radius, IEnumerable<string> components) => Component("AnimationTriggerTemplate", new JsonObject
+    public static JsonObject AnimationTrigger(string self, string key, float radius, IEnumerable<string> components) => Component<Template.AnimationTriggerTemplate>(new JsonObject
     {
-        ["_components"] = References(components),
-        ["_distanceTrigger"] = Reference(self),
-        ["_overrideDistance"] = radius,
-        ["_animator"] = Reference(self),
-        ["TriggerKey"] = key,
+        [nameof(ViewHub.ViewElement._components)] = References(components),
+        [nameof(Template.AnimationTriggerTemplate._distanceTrigger)] = Reference(self),
+        [nameof(Template.AnimationTriggerTemplate._overrideDistance)] = radius,
+        [nameof(Template.AnimationTriggerTemplate._animator)] = Reference(self),
+        [nameof(Template.AnimationTriggerTemplate.TriggerKey)] = key,
     });
 
-    /// <summary>A spawner without a trigger of its own: its first wave comes when content calls its SpawnEnemy.</summary>
-    public static JsonObject SpawnEnemy(string id, JsonArray waves) => Component("SpawnEnemyComponent", new JsonObject { ["_enemies"] = waves }, id);
+    /// <summary>A spawner without a trigger of its own: its first wave comes when content calls its <see cref="Gameplay.SpawnEnemyComponent.SpawnEnemy"/>.</summary>
+    public static JsonObject SpawnEnemy(string id, JsonArray waves) =>
+        Component<Gameplay.SpawnEnemyComponent>(new JsonObject { [nameof(Gameplay.SpawnEnemyComponent._enemies)] = waves }, id);
 
     /// <summary>Drives its object once to where <paramref name="point"/> stands, over <paramref name="seconds"/>.</summary>
-    public static JsonObject MoveToPoint(string point, float seconds) =>
-        Component("MoveToPointBehavior", new JsonObject { ["Point"] = Reference(point), ["Duration"] = seconds });
+    public static JsonObject MoveToPoint(string point, float seconds) => Component<Gameplay.MoveToPointBehavior>(new JsonObject
+    {
+        [nameof(Gameplay.MoveToPointBehavior.Point)] = Reference(point),
+        [nameof(Gameplay.MoveToPointBehavior.Duration)] = seconds,
+    });
 
     public static JsonObject StartMovement(string id, IEnumerable<string> movers) =>
-        Component("StartMovementComponent", new JsonObject { ["Movers"] = References(movers) }, id);
+        Component<Gameplay.StartMovementComponent>(new JsonObject { [nameof(Gameplay.StartMovementComponent.Movers)] = References(movers) }, id);
 
     /// <summary>Spins its object about its own z axis while the body on it stays kinematic.</summary>
-    public static JsonObject RotateRigidbody(string body, float degreesPerStep) => Component("RotateRigidbody", new JsonObject
+    public static JsonObject RotateRigidbody(string body, float degreesPerStep) => Component<Gameplay.RotateRigidbody>(new JsonObject
     {
-        ["Rigidbody"] = Reference(body),
-        ["RotationDirection"] = SceneNode.Vector(Vector3.UnitZ),
-        ["RotationSpeed"] = degreesPerStep,
+        [nameof(Gameplay.RotateRigidbody.Rigidbody)] = Reference(body),
+        [nameof(Gameplay.RotateRigidbody.RotationDirection)] = SceneNode.Vector(Vector3.UnitZ),
+        [nameof(Gameplay.RotateRigidbody.RotationSpeed)] = degreesPerStep,
     });
 
     /// <summary>Hands the bodies (with their colliders) at <paramref name="paths"/> to physics with a push and a tumble.</summary>
-    public static JsonObject AddForceAtDeath(string id, IEnumerable<string> paths, Vector3 force, float tumble) => Component("AddForceAtDeathComponent", new JsonObject
+    public static JsonObject AddForceAtDeath(string id, IEnumerable<string> paths, Vector3 force, float tumble) => Component<Gameplay.AddForceAtDeathComponent>(new JsonObject
     {
-        ["AddForceAtDeath"] = new JsonObject
+        [nameof(Gameplay.AddForceAtDeathComponent.AddForceAtDeath)] = new JsonObject
         {
-            ["ForceObjects"] = new JsonArray(new JsonObject
+            [nameof(Reactions.AddForceAtDeath.ForceObjects)] = new JsonArray(new JsonObject
             {
-                ["Rigidbodies"] = References(paths),
-                ["Colliders"] = References(paths),
-                ["Force"] = SceneNode.Vector(force),
-                ["MinRotation"] = SceneNode.Vector(new Vector3(-tumble)),
-                ["MaxRotation"] = SceneNode.Vector(new Vector3(tumble)),
-                ["DoRandomRotation"] = true,
+                [nameof(Reactions.ForceObject.Rigidbodies)] = References(paths),
+                [nameof(Reactions.ForceObject.Colliders)] = References(paths),
+                [nameof(Reactions.ForceObject.Force)] = SceneNode.Vector(force),
+                [nameof(Reactions.ForceObject.MinRotation)] = SceneNode.Vector(new Vector3(-tumble)),
+                [nameof(Reactions.ForceObject.MaxRotation)] = SceneNode.Vector(new Vector3(tumble)),
+                [nameof(Reactions.ForceObject.DoRandomRotation)] = true,
             }),
         },
     }, id);
 
-    public static JsonObject DeathParticles(string id, string effect, string spawnAt) => Component("DeathParticlesComponent", new JsonObject
+    public static JsonObject DeathParticles(string id, string effect, string spawnAt) => Component<Gameplay.DeathParticlesComponent>(new JsonObject
     {
-        ["DeathParticles"] = new JsonObject { ["Particles"] = new JsonObject { ["prefab"] = effect }, ["SpawnAt"] = Reference(spawnAt) },
+        [nameof(Gameplay.DeathParticlesComponent.DeathParticles)] = new JsonObject
+        {
+            [nameof(Reactions.DeathParticles.Particles)] = new JsonObject { ["prefab"] = effect },
+            [nameof(Reactions.DeathParticles.SpawnAt)] = Reference(spawnAt),
+        },
     }, id);
 
-    public static JsonObject ChangeMaterial(string id, IEnumerable<string> renderers, Tone tone) => Component("ChangeMaterialComponent", new JsonObject
+    public static JsonObject ChangeMaterial(string id, IEnumerable<string> renderers, Tone tone) => Component<Gameplay.ChangeMaterialComponent>(new JsonObject
     {
-        ["Renderers"] = References(renderers),
-        ["Material"] = new JsonObject { ["asset"] = tone.MaterialAddress },
+        [nameof(Gameplay.ChangeMaterialComponent.Renderers)] = References(renderers),
+        [nameof(Gameplay.ChangeMaterialComponent.Material)] = new JsonObject { ["asset"] = tone.MaterialAddress },
     }, id);
 
-    public static JsonObject DeathAnimator(string id, string animator, string trigger) =>
-        Component("DeathAnimatorComponent", new JsonObject { ["Animator"] = Reference(animator), ["TriggerName"] = trigger }, id);
-
-    public static JsonObject SceneEnvironment(Sky sky) => Component("SceneEnvironment", new JsonObject
+    public static JsonObject DeathAnimator(string id, string animator, string trigger) => Component<Gameplay.DeathAnimatorComponent>(new JsonObject
     {
-        ["SkyTop"] = sky.Top,
-        ["SkyHorizon"] = sky.Horizon,
-        ["Ambient"] = sky.Ambient,
-        ["Fog"] = sky.Fog,
-        ["FogStart"] = sky.FogStart,
-        ["FogEnd"] = sky.FogEnd,
+        [nameof(Gameplay.DeathAnimatorComponent.Animator)] = Reference(animator),
+        [nameof(Gameplay.DeathAnimatorComponent.TriggerName)] = trigger,
+    }, id);
+
+    public static JsonObject SceneEnvironment(Sky sky) => Component<Rendering.SceneEnvironment>(new JsonObject
+    {
+        [nameof(Rendering.SceneEnvironment.SkyTop)] = sky.Top,
+        [nameof(Rendering.SceneEnvironment.SkyHorizon)] = sky.Horizon,
+        [nameof(Rendering.SceneEnvironment.Ambient)] = sky.Ambient,
+        [nameof(Rendering.SceneEnvironment.Fog)] = sky.Fog,
+        [nameof(Rendering.SceneEnvironment.FogStart)] = sky.FogStart,
+        [nameof(Rendering.SceneEnvironment.FogEnd)] = sky.FogEnd,
     });
 
-    public static JsonObject DirectionalLight(Sun sun) => Component("DirectionalLight", new JsonObject { ["Color"] = sun.Color, ["Intensity"] = sun.Intensity });
+    public static JsonObject DirectionalLight(Sun sun) => Component<Rendering.DirectionalLight>(new JsonObject
+    {
+        [nameof(Rendering.DirectionalLight.Color)] = sun.Color,
+        [nameof(Rendering.DirectionalLight.Intensity)] = sun.Intensity,
+    });
 
     /// <summary>Removes its object after <paramref name="seconds"/>.</summary>
-    public static JsonObject DestroyInTime(float seconds) => Component("DestroyInTime", new JsonObject { ["LifeTime"] = seconds });
+    public static JsonObject DestroyInTime(float seconds) =>
+        Component<Utils.DestroyInTime>(new JsonObject { [nameof(Utils.DestroyInTime.LifeTime)] = seconds });
 
-    /// <summary>A one-shot burst of particles, the fields named as the particle system takes them.</summary>
-    public static JsonObject ParticleBurst(JsonObject fields) => Component("ParticleSystem", fields);
+    /// <summary>A one-shot burst of particles, the fields named as the particle system takes them (see <see cref="Effects"/>).</summary>
+    public static JsonObject ParticleBurst(JsonObject fields) => Component<Particles.ParticleSystem>(fields);
 
     private static JsonArray References(IEnumerable<string> ids) => new([.. ids.Select(static id => Reference(id))]);
+
+    /// <summary>A wave of a spawner: its enemies, records of <see cref="WaveEnemy"/>.</summary>
+    public static JsonObject Wave(JsonArray enemies) => new() { [nameof(Template.EnemyTemplate.EnemyData)] = enemies };
 
     /// <summary>One enemy of a wave: the enemy instance with that id, rising with its animator and active after the delay.</summary>
     public static JsonObject WaveEnemy(string id, float showDelay) => new()
     {
-        ["Target"] = Reference(id),
-        ["ShowDelay"] = showDelay,
-        ["DoAnim"] = true,
-        ["Animator"] = Reference(id),
+        [nameof(Template.EnemyData.Target)] = Reference(id),
+        [nameof(Template.EnemyData.ShowDelay)] = showDelay,
+        [nameof(Template.EnemyData.DoAnim)] = true,
+        [nameof(Template.EnemyData.Animator)] = Reference(id),
     };
 
-    public static JsonObject Animator(string controller) => Component("Animator", new JsonObject { ["_controller"] = new JsonObject { ["asset"] = controller } });
+    public static JsonObject Animator(string controller) => Component<Animation.Animator>(new JsonObject
+    {
+        [nameof(Animation.Animator._controller)] = new JsonObject { ["asset"] = controller },
+    });
 
     /// <summary>An entity template whose view components are those of the given component ids.</summary>
     public static JsonObject ViewElement(params string[] components) =>
-        Component("ViewElement", new JsonObject { ["_components"] = References(components) });
+        Component<ViewHub.ViewElement>(new JsonObject { [nameof(ViewHub.ViewElement._components)] = References(components) });
 
     /// <summary>Switches the objects at <paramref name="targets"/> off when its entity dies; gives the entity its hit points.</summary>
-    public static JsonObject DisableOnDeath(string id, params string[] targets) => Component("DisableOnDeathComponent", new JsonObject
+    public static JsonObject DisableOnDeath(string id, params string[] targets) => Component<Gameplay.DisableOnDeathComponent>(new JsonObject
     {
-        ["DisableOnDeath"] = new JsonObject { ["Targets"] = References(targets) },
+        [nameof(Gameplay.DisableOnDeathComponent.DisableOnDeath)] = new JsonObject { [nameof(Reactions.DisableOnDeath.Targets)] = References(targets) },
     }, id);
 
-    public static JsonObject LookAtPlayer(string id, string target) => Component("LookAtPlayerComponent", new JsonObject { ["Target"] = Reference(target) }, id);
+    public static JsonObject LookAtPlayer(string id, string target) =>
+        Component<Gameplay.LookAtPlayerComponent>(new JsonObject { [nameof(Gameplay.LookAtPlayerComponent.Target)] = Reference(target) }, id);
 
     /// <summary>A breakable block's template: each chunk's object, collider and body come from the one object the path names.</summary>
-    public static JsonObject DestructableTemplate(IEnumerable<string> chunkPaths, IEnumerable<string> components) => Component("DestructableTemplate", new JsonObject
+    public static JsonObject DestructableTemplate(IEnumerable<string> chunkPaths, IEnumerable<string> components) => Component<Destruction.DestructableTemplate>(new JsonObject
     {
-        ["_components"] = References(components),
-        ["_chunks"] = new JsonArray([.. chunkPaths.Select(static path => new JsonObject
+        [nameof(ViewHub.ViewElement._components)] = References(components),
+        [nameof(Destruction.DestructableTemplate._chunks)] = new JsonArray([.. chunkPaths.Select(static path => new JsonObject
         {
-            ["GO"] = Reference(path),
-            ["Collider"] = Reference(path),
-            ["Rigidbody"] = Reference(path),
+            [nameof(Destruction.Chunk.GO)] = Reference(path),
+            [nameof(Destruction.Chunk.Collider)] = Reference(path),
+            [nameof(Destruction.Chunk.Rigidbody)] = Reference(path),
         })]),
     });
 
-    public static JsonObject KinematicRigidBody() => Component("RigidBody", new JsonObject { ["_isKinematic"] = true });
+    /// <summary>The field a block instance sets on its template: the block it rests on.</summary>
+    public static JsonObject BlockSupport(string support) => new() { [nameof(Destruction.DestructableTemplate.Support)] = Reference(support) };
+
+    public static JsonObject KinematicRigidBody() => Component<Physics.RigidBody>(new JsonObject { [nameof(Physics.RigidBody._isKinematic)] = true });
 
     /// <summary>A sound (content/audio/NAME.wav) heard where the object's body strikes something.</summary>
-    public static JsonObject ImpactSound(string sound) => Component("ImpactSound", new JsonObject { ["_sound"] = sound });
+    public static JsonObject ImpactSound(string sound) => Component<Audio.ImpactSound>(new JsonObject { [nameof(Audio.ImpactSound._sound)] = sound });
 
     /// <summary>A loop (content/audio/NAME.wav) heard from the object for as long as it is in play.</summary>
-    public static JsonObject LoopingSound(string sound, float volume) => Component("LoopingSound", new JsonObject { ["_sound"] = sound, ["_volume"] = volume });
-
-    private static JsonObject Component(string type, JsonObject fields, string? id = null)
+    public static JsonObject LoopingSound(string sound, float volume) => Component<Audio.LoopingSound>(new JsonObject
     {
-        var component = new JsonObject { ["type"] = type };
+        [nameof(Audio.LoopingSound._sound)] = sound,
+        [nameof(Audio.LoopingSound._volume)] = volume,
+    });
+
+    /// <summary>A component entry as documents write it: the type's content name (its class name), its id if any, its fields.</summary>
+    private static JsonObject Component<T>(JsonObject fields, string? id = null) where T : SceneComponent
+    {
+        var component = new JsonObject { ["type"] = typeof(T).Name };
         if (id is not null) component["id"] = id;
         component["fields"] = fields;
         return component;

@@ -42,7 +42,8 @@ public class LevelInstantiationBenchmark
     public void LoadWithPrebuiltCopy()
     {
         _prebuilt = _runtime.Assets.LoadPrefabAsync(_address, prebuildCopy: true);
-        SpinWait.SpinUntil(() => _prebuilt.IsDone);
+        // On the manual clock a load is done only frames later; waiting ends it here, outside the measured frame.
+        _prebuilt.Wait();
     }
 
     [IterationCleanup(Target = nameof(InstantiatePrebuiltAndDestroyLargestLevel))]

@@ -23,7 +23,7 @@ public enum AnimatorUpdateMode
 /// </summary>
 public sealed class Animator : SceneComponent, IFrameAdvanced
 {
-    [Authored] private AnimatorController? _controller;
+    [Authored] internal AnimatorController? _controller;
     [Authored] private AnimatorUpdateMode _updateMode;
     [Authored] private float _speed = 1f;
 

@@ -11,7 +11,7 @@ namespace Skarnet.Engine.Audio;
 /// </summary>
 public sealed class ImpactSound : SceneComponent
 {
-    [Authored] private string _sound = "";
+    [Authored] internal string _sound = "";
     [Authored] private float _volume = 1f;
     [Authored] private float _minSpeed = 2f;
     [Authored] private float _fullSpeed = 10f;

@@ -10,8 +10,8 @@ namespace Skarnet.Engine.Audio;
 /// </summary>
 public sealed class LoopingSound : SceneComponent
 {
-    [Authored] private string _sound = "";
-    [Authored] private float _volume = 1f;
+    [Authored] internal string _sound = "";
+    [Authored] internal float _volume = 1f;
     [Authored] private bool _onScreen = false;
     private SoundClip? _clip;
     private LoopId _loop;

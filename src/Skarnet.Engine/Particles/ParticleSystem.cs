@@ -83,32 +83,32 @@ public sealed class ParticleSystem : SceneComponent, IFrameAdvanced
     private const float Gravity = 9.81f;
     private const float ShortestCycle = 0.001f;
 
-    [Authored] private int _maxParticles = 100;
-    [Authored] private float _duration = 1f;
+    [Authored] internal int _maxParticles = 100;
+    [Authored] internal float _duration = 1f;
     [Authored] private bool _looping;
     [Authored] private bool _playOnAwake = true;
-    [Authored] private FloatRange _startLifetime = new(1f, 1f);
-    [Authored] private FloatRange _startSpeed = new(5f, 5f);
-    [Authored] private FloatRange _startSize = new(1f, 1f);
-    [Authored] private Color _startColor = Color.White;
+    [Authored] internal FloatRange _startLifetime = new(1f, 1f);
+    [Authored] internal FloatRange _startSpeed = new(5f, 5f);
+    [Authored] internal FloatRange _startSize = new(1f, 1f);
+    [Authored] internal Color _startColor = Color.White;
     /// <summary>Multiplies the world's gravity (0: particles fly straight; 1: they fall like stones).</summary>
-    [Authored] private float _gravityModifier;
+    [Authored] internal float _gravityModifier;
     /// <summary>Share of its speed a particle loses per second (0: none), so bursts can slow down and hang.</summary>
-    [Authored] private float _drag;
-    [Authored] private ParticleShape _shape;
+    [Authored] internal float _drag;
+    [Authored] internal ParticleShape _shape;
     [Authored] private float _coneAngle = 25f;
-    [Authored] private float _radius;
-    [Authored] private float _rateOverTime = 10f;
+    [Authored] internal float _radius;
+    [Authored] internal float _rateOverTime = 10f;
     /// <summary>Particles per unit the object travels, laid evenly along its path between frames: trails.</summary>
     [Authored] private float _rateOverDistance;
-    [Authored] private ParticleBurst[] _bursts = [];
+    [Authored] internal ParticleBurst[] _bursts = [];
     /// <summary>Systems (usually below this one, not playing on their own) that emit where this one's particles are born or die.</summary>
     [Authored] private SubEmitter[] _subEmitters = [];
     /// <summary>Size factor by normalised age (0 at birth, 1 at death); none means constant.</summary>
-    [Authored] private Key<float>[] _sizeOverLifetime = [];
+    [Authored] internal Key<float>[] _sizeOverLifetime = [];
     /// <summary>Colour factor by normalised age, multiplying the start colour; none means constant.</summary>
-    [Authored] private Key<Color>[] _colorOverLifetime = [];
-    [Authored] private PrimitiveMesh _mesh = PrimitiveMesh.Sphere;
+    [Authored] internal Key<Color>[] _colorOverLifetime = [];
+    [Authored] internal PrimitiveMesh _mesh = PrimitiveMesh.Sphere;
     [Authored] private ParticleBlend _blend;
     /// <summary>Seconds of flight a particle is drawn stretched along (0: not stretched): streaks and sparks.</summary>
     [Authored] private float _velocityStretch;

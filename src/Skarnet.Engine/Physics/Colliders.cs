@@ -11,8 +11,8 @@ namespace Skarnet.Engine.Physics;
 /// </summary>
 public abstract class Collider : SceneComponent
 {
-    [Authored] private bool _isTrigger;
-    [Authored] private Vector3 _center;
+    [Authored] internal bool _isTrigger;
+    [Authored] internal Vector3 _center;
 
     public bool IsTrigger
     {
@@ -70,7 +70,7 @@ public abstract class Collider : SceneComponent
 
 public sealed class BoxCollider : Collider
 {
-    [Authored] private Vector3 _size = Vector3.One;
+    [Authored] internal Vector3 _size = Vector3.One;
 
     /// <summary>Full extents in local space.</summary>
     public Vector3 Size

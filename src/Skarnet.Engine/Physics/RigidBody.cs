@@ -12,7 +12,7 @@ namespace Skarnet.Engine.Physics;
 /// </summary>
 public sealed partial class RigidBody : SceneComponent
 {
-    [Authored] private bool _isKinematic;
+    [Authored] internal bool _isKinematic;
     [Authored] private float _mass = 1f;
     [Authored] private bool _useGravity = true;
 

@@ -21,8 +21,8 @@ public enum PrimitiveMesh
 /// <summary>Draws one primitive mesh with a material while it is enabled and its object is active.</summary>
 public sealed class MeshRenderer : SceneComponent
 {
-    [Authored] private PrimitiveMesh _mesh;
-    [Authored] private Material? _material;
+    [Authored] internal PrimitiveMesh _mesh;
+    [Authored] internal Material? _material;
 
     public PrimitiveMesh Mesh
     {

@@ -13,7 +13,7 @@ namespace Modules.Skarnet;
 public sealed class SpawnEnemyComponent : ViewComponent
 {
     [Authored] private bool _stopPlayerMovement = false;
-    [Authored] private EnemyTemplate[] _enemies = [];
+    [Authored] internal EnemyTemplate[] _enemies = [];
     private Entity _entity;
 
     public override void EntityInit(Entity ecsEntity, World ecsWorld, bool parentOnScene)

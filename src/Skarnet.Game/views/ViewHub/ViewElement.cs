@@ -12,7 +12,7 @@ namespace Modules.ViewHub;
 /// </summary>
 public class ViewElement : SceneComponent, IUViewElement
 {
-    [Authored] private List<ViewComponent> _components = new();
+    [Authored] internal List<ViewComponent> _components = new();
 
     // Not authored, so a copy of the template starts unspawned.
     private bool _spawned;

@@ -13,7 +13,7 @@ namespace Modules.BuildingDestruction.EntityTemplates;
 /// </summary>
 public sealed class DestructableTemplate : ViewElement
 {
-    [Authored] private Chunk[] _chunks = [];
+    [Authored] internal Chunk[] _chunks = [];
 
     /// <summary>The object this block rests on; none for a block on the ground.</summary>
     public SceneObject? Support;

@@ -13,9 +13,9 @@ namespace Modules.Skarnet.Template;
 /// </summary>
 public sealed class AnimationTriggerTemplate : ViewElement
 {
-    [Authored] private Transform? _distanceTrigger = null;
-    [Authored] private float _overrideDistance = 0f;
-    [Authored] private Animator? _animator = null;
+    [Authored] internal Transform? _distanceTrigger = null;
+    [Authored] internal float _overrideDistance = 0f;
+    [Authored] internal Animator? _animator = null;
     public string TriggerKey = "";
     [Authored] private bool _hideOnStart = false;
 

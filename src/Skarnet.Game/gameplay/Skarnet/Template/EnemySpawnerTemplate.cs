@@ -15,10 +15,10 @@ namespace Modules.Skarnet.Template;
 /// </summary>
 public sealed class EnemySpawnerTemplate : ViewElement
 {
-    [Authored] private bool _stopPlayerMovement = false;
-    [Authored] private EnemyTemplate[] _enemies = [];
+    [Authored] internal bool _stopPlayerMovement = false;
+    [Authored] internal EnemyTemplate[] _enemies = [];
     [Authored] private Transform? _distanceTrigger = null;
-    [Authored] private float _overrideDistance = 0f;
+    [Authored] internal float _overrideDistance = 0f;
 
     /// <summary>
     /// The sphere a level view draws for a spawner with a trigger point: around that point, of the authored

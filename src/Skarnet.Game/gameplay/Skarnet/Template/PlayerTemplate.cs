@@ -16,11 +16,11 @@ public sealed class PlayerTemplate : ViewElement
 {
     public const int GameplayCameraId = 0;
 
-    [Authored] private Transform[] _rochetLaunchPosition = [];
+    [Authored] internal Transform[] _rochetLaunchPosition = [];
     [Authored] private CameraImpulseSource? _impulseSource = null;
-    [Authored] private Transform? _finishPosition = null;
-    [Authored] private Transform? _cameraTarget = null;
-    [Authored] private Transform? _target = null;
+    [Authored] internal Transform? _finishPosition = null;
+    [Authored] internal Transform? _cameraTarget = null;
+    [Authored] internal Transform? _target = null;
 
     protected override void OnSpawn(Entity entity, World world)
     {
