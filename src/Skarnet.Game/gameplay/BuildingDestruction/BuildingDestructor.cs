@@ -45,6 +45,9 @@ public sealed class BuildingDestructor : IRunSystem
 
     public void Run()
     {
+        // Releasing fragments changes no hit points and no supports, so once a check has doomed nothing, the checks
+        // after the further breaks of this run would find nothing either.
+        var supportsSettled = false;
         foreach (var entity in _destructable)
         {
             ref var hp = ref entity.Get<HP>();
@@ -53,7 +56,7 @@ public sealed class BuildingDestructor : IRunSystem
             foreach (var collider in destructable.Colliders) collider.Enabled = false;
             if (destructable.Renderer is { } renderer) renderer.Enabled = false;
             DestroyBlock(entity.Get<Block>().Chunks, hp.isChain);
-            CheckFlying();
+            if (!supportsSettled) supportsSettled = !CheckFlying();
             // Without hit points the block leaves the filter, so it breaks once.
             entity.Del<HP>();
         }
@@ -81,9 +84,10 @@ public sealed class BuildingDestructor : IRunSystem
         if (FirstFragment(chunks) is { } fragment) _audio.PlayAt(isChain ? _collapse : _blast, fragment.Transform.Position);
     }
 
-    /// <summary>Dooms every standing block whose support has broken.</summary>
-    public void CheckFlying()
+    /// <summary>Dooms every standing block whose support has broken; true when it doomed any.</summary>
+    public bool CheckFlying()
     {
+        var doomed = false;
         foreach (var entity in _destructable)
         {
             ref var destructable = ref entity.Get<Destructable>();
@@ -93,7 +97,9 @@ public sealed class BuildingDestructor : IRunSystem
             destructable.Support = null;
             hp.Amount = 0f;
             hp.isChain = true;
+            doomed = true;
         }
+        return doomed;
     }
 
     /// <summary>
