@@ -146,6 +146,34 @@ public sealed class BuildingDestructorTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_hands_a_bounded_share_of_fragments_to_physics_and_the_blocks_beyond_stay_whole_until_their_turn()
+    {
+        const int storeys = 20;
+        var column = Column(storeys, Enumerable.Range(0, storeys).ToArray());
+        column[0].Get<HP>().Amount = 0f;
+        var perFrame = BuildingDestructor.FragmentsReleasedPerFrame / 8;
+        bool Released(Entity block) => !View(block).GetComponent<MeshRenderer>()!.Enabled
+            && Chunks(block).All(static c => c.ActiveSelf && !c.GetComponent<RigidBody>()!.IsKinematic);
+        bool Waiting(Entity block) => View(block).GetComponent<MeshRenderer>()!.Enabled
+            && Chunks(block).All(static c => !c.ActiveSelf && c.GetComponent<RigidBody>()!.IsKinematic);
+
+        _systems.Run();
+
+        // The whole column broke in this run; only the lowest storeys came apart, the rest follow in order.
+        Assert.All(column, static b => Assert.False(b.Has<HP>()));
+        Assert.All(column, static b => Assert.False(View(b).GetComponent<BoxCollider>()!.Enabled));
+        Assert.All(column[..perFrame], b => Assert.True(Released(b)));
+        Assert.All(column[perFrame..], b => Assert.True(Waiting(b)));
+        Assert.Equal(perFrame, _haptics.Count(HapticType.Selection));
+
+        _systems.Run();
+
+        Assert.All(column, b => Assert.True(Released(b)));
+        Assert.Equal(storeys, _haptics.Count(HapticType.Selection));
+        Assert.Equal(storeys * 8, _headless.Runtime.Physics.BodyCount);
+    }
+
+    [Fact]
     public void Released_fragments_fall_scatter_a_little_and_come_to_rest_on_the_ground_or_on_each_other()
     {
         var column = Column(3, [0, 1, 2]);
