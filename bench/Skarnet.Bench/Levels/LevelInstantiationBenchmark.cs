@@ -42,7 +42,12 @@ public class LevelInstantiationBenchmark
     public void LoadWithPrebuiltCopy()
     {
         _prebuilt = _runtime.Assets.LoadPrefabAsync(_address, prebuildCopy: true);
-        SpinWait.SpinUntil(() => _prebuilt.IsDone);
+        // On the manual clock a load is done no sooner than a frame after its start.
+        while (!_prebuilt.IsDone)
+        {
+            _clock.Advance(1.0 / 60);
+            _runtime.Tick();
+        }
     }
 
     [IterationCleanup(Target = nameof(InstantiatePrebuiltAndDestroyLargestLevel))]
