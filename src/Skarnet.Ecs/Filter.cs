@@ -37,6 +37,9 @@ public sealed class Filter
     private int _length;
     private int _count;
     private int _activePasses;
+    // Member arrays outgrown while passes ran: those passes keep reading them, so vacancies go there too until
+    // the last pass ends.
+    private readonly List<long[]> _outgrown = [];
 
     internal Filter(World world, IComponentPool[] include, IComponentPool[] exclude)
     {
@@ -65,7 +68,7 @@ public sealed class Filter
         for (int i = 0; i < _length; i++)
         {
             if (_members[i] != Vacant)
-                return Unpack(_members[i]);
+                return Unpack(_members[i], _world);
         }
         return Entity.Null;
     }
@@ -80,7 +83,13 @@ public sealed class Filter
     {
         if (entityId >= _indexPlusOneOf.Length || _indexPlusOneOf[entityId] == 0)
             return;
-        _members[_indexPlusOneOf[entityId] - 1] = Vacant;
+        int index = _indexPlusOneOf[entityId] - 1;
+        _members[index] = Vacant;
+        foreach (var outgrown in _outgrown)
+        {
+            if (index < outgrown.Length)
+                outgrown[index] = Vacant;
+        }
         _indexPlusOneOf[entityId] = 0;
         _count--;
     }
@@ -107,9 +116,15 @@ public sealed class Filter
             // Compacting pays off only when it frees a good share; otherwise grow and keep appends amortized O(1).
             bool mostlyVacant = (_length - _count) * 2 >= _length;
             if (_activePasses == 0 && mostlyVacant)
+            {
                 Compact();
+            }
             else
+            {
+                if (_activePasses > 0)
+                    _outgrown.Add(_members);
                 Array.Resize(ref _members, _length * 2);
+            }
         }
         if (entityId >= _indexPlusOneOf.Length)
             Array.Resize(ref _indexPlusOneOf, _world.EntityCapacity);
@@ -122,7 +137,7 @@ public sealed class Filter
     private static long Pack(int entityId, int generation) => ((long)generation << 32) | (uint)entityId;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Entity Unpack(long member) => new((int)member, (int)(member >> 32), _world);
+    private static Entity Unpack(long member, World world) => new((int)member, (int)(member >> 32), world);
 
     private void CompactUnlessPassing()
     {
@@ -148,31 +163,39 @@ public sealed class Filter
     public struct Enumerator : IDisposable
     {
         private readonly Filter _filter;
+        private readonly World _world;
+        // The members array when the pass started: vacancies reach it even after the filter outgrows it.
+        private readonly long[] _members;
         private readonly int _end;
         private int _index;
         private bool _ended;
-        private Entity _current;
+        private long _current;
 
         internal Enumerator(Filter filter)
         {
             _filter = filter;
+            _world = filter._world;
+            _members = filter._members;
             _end = filter._length;
             _index = -1;
         }
 
-        public readonly Entity Current => _current;
+        public readonly Entity Current
+        {
+            [MethodImpl(MethodImplOptions.AggressiveInlining)]
+            get => Unpack(_current, _world);
+        }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext()
         {
-            // Re-read every step: a join during the pass may have moved the members to a larger array.
-            long[] members = _filter._members;
+            long[] members = _members;
             while (++_index < _end)
             {
                 long member = members[_index];
                 if (member != Vacant)
                 {
-                    _current = _filter.Unpack(member);
+                    _current = member;
                     return true;
                 }
             }
@@ -185,7 +208,8 @@ public sealed class Filter
             if (_ended)
                 return;
             _ended = true;
-            _filter._activePasses--;
+            if (--_filter._activePasses == 0)
+                _filter._outgrown.Clear();
         }
     }
 }

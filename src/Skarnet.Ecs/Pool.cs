@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Skarnet.Ecs;
 
@@ -68,8 +69,8 @@ public sealed class Pool<T> : IComponentPool where T : struct
     /// <summary>Returns the entity's component, adding a fresh one when absent.</summary>
     /// <remarks>
     /// Reading a present component is the hot path of every system, so release builds check there only that the
-    /// handle is of this world; the generation check, which catches a stale handle whose id a newer entity has
-    /// taken, runs in debug builds. Adding always checks the handle in full.
+    /// entity's id holds one; the checks of the handle's world and generation, which catch a handle of another world
+    /// or a stale one whose id a newer entity has taken, run in debug builds. Adding always checks the handle in full.
     /// </remarks>
     /// <exception cref="InvalidOperationException">The entity is null or not alive.</exception>
     /// <exception cref="ArgumentException">The entity belongs to another world.</exception>
@@ -78,13 +79,14 @@ public sealed class Pool<T> : IComponentPool where T : struct
     {
         int id = e.Id;
         int[] slots = _slotPlusOneOf;
-        if (ReferenceEquals(e.World, _world) && (uint)id < (uint)slots.Length)
+        if ((uint)id < (uint)slots.Length)
         {
             int slot = slots[id];
             if (slot != 0)
             {
                 CheckAlive(e);
-                return ref _items[slot - 1];
+                // Slots always index live items, so the bounds check is left out.
+                return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_items), slot - 1);
             }
         }
         return ref Add(e);

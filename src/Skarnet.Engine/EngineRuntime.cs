@@ -226,7 +226,9 @@ public sealed class EngineRuntime
     /// <summary>
     /// Asks for a full garbage collection that runs beside the game rather than stopping it: a background
     /// collection, never compacting. It starts with the next frame, so the frame that asks (a level swap, the
-    /// busiest frame there is) does not also pay for the short pause that starting one takes.
+    /// busiest frame there is) does not also pay for the pause that starting one takes. The collector decides whether
+    /// it is worth running now: a forced one first promotes everything young, right after a level swap the whole new
+    /// level, which stopped the game for about 20 ms.
     /// </summary>
     public void CollectGarbageIncrementally() => _collectionRequested = true;
 
@@ -234,7 +236,7 @@ public sealed class EngineRuntime
     {
         if (!_collectionRequested) return;
         _collectionRequested = false;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false, compacting: false);
     }
 
     private void Place(SceneObject obj, Transform? parent)

@@ -24,10 +24,12 @@ internal sealed class CityUnderFire : IDisposable
     private readonly EngineRuntime _runtime;
     private readonly World _world;
 
-    public CityUnderFire()
+    /// <param name="multiThreadedPhysics">False keeps every physics step on the calling thread, however many bodies move.</param>
+    public CityUnderFire(bool multiThreadedPhysics = true)
     {
         var content = GameHost.FindContentRoot() ?? throw new InvalidOperationException("The content folder was not found.");
         _runtime = GameHost.CreateRuntime(new GameHostOptions(content, _dataDirectory, _clock, new Log()));
+        if (!multiThreadedPhysics) _runtime.Physics.MultiThreadBodyCount = int.MaxValue;
         _runtime.Preferences.SetInt(LevelProgressionInfo.LEVEL_SAVE_KEY, HeaviestLevel(_runtime));
         _runtime.Boot();
         var deadline = DateTime.UtcNow.AddSeconds(30);

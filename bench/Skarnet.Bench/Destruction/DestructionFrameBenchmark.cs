@@ -24,10 +24,14 @@ public class DestructionFrameBenchmark
     [Params(false, true)]
     public bool Effects { get; set; }
 
+    /// <summary>Whether the physics steps may use Jitter's worker threads (from the runtime's body count on) or not.</summary>
+    [Params(true, false)]
+    public bool MultiThreadedPhysics { get; set; }
+
     [IterationSetup(Target = nameof(BreakingFrame))]
     public void StandingCity()
     {
-        _city = new CityUnderFire();
+        _city = new CityUnderFire(MultiThreadedPhysics);
         _city.HitTallestBuildings(Hits, Effects);
     }
 

@@ -362,8 +362,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private static void Teleport(RigidBody rigidBody, Vector3 position, Quaternion rotation)
     {
         var body = rigidBody.Body!;
-        body.Position = position;
-        body.Orientation = rotation;
+        // Each write moves the body's shapes in the broadphase; a body handed to physics where it stands needs none.
+        if ((Vector3)body.Position != position) body.Position = position;
+        if ((Quaternion)body.Orientation != rotation) body.Orientation = rotation;
         rigidBody.SyncedPosition = position;
         rigidBody.SyncedRotation = rotation;
         rigidBody.Placed = true;

@@ -8,6 +8,7 @@ using Skarnet.Ecs;
 using Skarnet.Engine.Audio;
 using Skarnet.Engine.Device;
 using Skarnet.Engine.Physics;
+using Skarnet.Engine.Rendering;
 using Skarnet.Engine.Scenes;
 
 namespace Modules.Demolition.BuildingDestruction;
@@ -18,10 +19,18 @@ namespace Modules.Demolition.BuildingDestruction;
 /// storey by storey. Each broken block is heard where it stood: blown apart with a small blast, or, when its support
 /// fell, with a collapse. Runs in every state.
 /// </summary>
+/// <remarks>
+/// Handing fragments to physics is the costly part of a break, so a frame releases at most
+/// <see cref="FragmentsReleasedPerFrame"/> of them (whole blocks, in the order they broke); the blocks beyond wait
+/// for the next frames, still drawn whole where they stood. Which blocks break, and when, does not change.
+/// </remarks>
 public sealed class BuildingDestructor : IRunSystem
 {
     // Each coordinate of the push centre's offset from a fragment is drawn from [-1, 1].
     private const float PushCentreSpread = 1f;
+
+    /// <summary>Fragments handed to physics in one frame at most; a block's fragments always go together.</summary>
+    public const int FragmentsReleasedPerFrame = 128;
 
     private readonly Filter<Inc<Destructable, HP>> _destructable = null!;
     private readonly DestructionConfig _config;
@@ -31,6 +40,8 @@ public sealed class BuildingDestructor : IRunSystem
     private readonly SoundClip _collapse;
     // Seeded, so a headless run breaks the same way every time.
     private readonly Random _random = new(1);
+    // Broken blocks whose fragments wait for their frame, oldest first; sized for a whole city falling at once.
+    private readonly Queue<PendingRelease> _pending = new(1024);
 
     /// <param name="haptics">Plays one selection pulse per broken block, while the player has haptics on.</param>
     /// <param name="audio">Plays one sound per broken block.</param>
@@ -45,17 +56,34 @@ public sealed class BuildingDestructor : IRunSystem
 
     public void Run()
     {
+        // Releasing fragments changes no hit points and no supports, so once a check has doomed nothing, the checks
+        // after the further breaks of this run would find nothing either.
+        var supportsSettled = false;
         foreach (var entity in _destructable)
         {
             ref var hp = ref entity.Get<HP>();
             if (hp.Amount > 0f) continue;
             ref var destructable = ref entity.Get<Destructable>();
             foreach (var collider in destructable.Colliders) collider.Enabled = false;
-            if (destructable.Renderer is { } renderer) renderer.Enabled = false;
-            DestroyBlock(entity.Get<Block>().Chunks, hp.isChain);
-            CheckFlying();
+            _pending.Enqueue(new PendingRelease(destructable.Renderer, entity.Get<Block>().Chunks, hp.isChain));
+            if (!supportsSettled) supportsSettled = !CheckFlying();
             // Without hit points the block leaves the filter, so it breaks once.
             entity.Del<HP>();
+        }
+        ReleasePending();
+    }
+
+    /// <summary>Hides waiting blocks and hands their fragments to physics, up to this frame's share.</summary>
+    private void ReleasePending()
+    {
+        var released = 0;
+        while (released < FragmentsReleasedPerFrame && _pending.TryDequeue(out var block))
+        {
+            // The level may have gone while the block waited.
+            if (block.Renderer is { IsDestroyed: true }) continue;
+            if (block.Renderer is { } renderer) renderer.Enabled = false;
+            DestroyBlock(block.Chunks, block.IsChain);
+            released += block.Chunks.Length;
         }
     }
 
@@ -64,7 +92,7 @@ public sealed class BuildingDestructor : IRunSystem
     {
         foreach (var chunk in chunks)
         {
-            if (chunk is null) continue;
+            if (chunk is null || chunk.GO is { IsDestroyed: true }) continue;
             chunk.GO?.SetActive(true);
             if (chunk.Rigidbody is { } body)
             {
@@ -81,9 +109,10 @@ public sealed class BuildingDestructor : IRunSystem
         if (FirstFragment(chunks) is { } fragment) _audio.PlayAt(isChain ? _collapse : _blast, fragment.Transform.Position);
     }
 
-    /// <summary>Dooms every standing block whose support has broken.</summary>
-    public void CheckFlying()
+    /// <summary>Dooms every standing block whose support has broken; true when it doomed any.</summary>
+    public bool CheckFlying()
     {
+        var doomed = false;
         foreach (var entity in _destructable)
         {
             ref var destructable = ref entity.Get<Destructable>();
@@ -93,7 +122,9 @@ public sealed class BuildingDestructor : IRunSystem
             destructable.Support = null;
             hp.Amount = 0f;
             hp.isChain = true;
+            doomed = true;
         }
+        return doomed;
     }
 
     /// <summary>
@@ -115,6 +146,8 @@ public sealed class BuildingDestructor : IRunSystem
         }
         return null;
     }
+
+    private readonly record struct PendingRelease(MeshRenderer? Renderer, Chunk[] Chunks, bool IsChain);
 
     private Vector3 RandomOffset() => new(Spread(), Spread(), Spread());
 

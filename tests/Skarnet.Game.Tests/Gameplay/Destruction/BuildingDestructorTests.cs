@@ -107,18 +107,22 @@ public sealed class BuildingDestructorTests : IDisposable
     [InlineData(new[] { 0, 1, 2 }, new[] { 1, 1, 1 })]
     // Spawned top first, each doomed block has had its turn and breaks in the next run.
     [InlineData(new[] { 2, 1, 0 }, new[] { 1, 2, 3 })]
+    // Storey 2 comes before the storey it rests on: it is doomed by the check after that storey's break, later in the
+    // same run, and breaks in the next one; storey 3 on it is doomed by that check too, and comes late enough to break.
+    [InlineData(new[] { 2, 0, 1, 3 }, new[] { 1, 1, 2, 1 })]
     public void Blocks_resting_on_a_broken_one_break_in_turn_with_their_fragments_thrown_up_and_away(int[] spawnOrder, int[] brokenInRun)
     {
-        var column = Column(3, spawnOrder);
-        var thrown = new bool[3];
-        var broken = new int[3];
+        var storeys = spawnOrder.Length;
+        var column = Column(storeys, spawnOrder);
+        var thrown = new bool[storeys];
+        var broken = new int[storeys];
         column[0].Get<HP>().Amount = 0f;
 
-        for (var run = 1; run <= 3; run++)
+        for (var run = 1; run <= storeys; run++)
         {
             var standing = column.Select(static b => b.Has<HP>()).ToArray();
             _systems.Run();
-            for (var storey = 0; storey < 3; storey++)
+            for (var storey = 0; storey < storeys; storey++)
             {
                 if (!standing[storey] || column[storey].Has<HP>()) continue;
                 broken[storey] = run;
@@ -129,13 +133,41 @@ public sealed class BuildingDestructorTests : IDisposable
         }
 
         Assert.Equal(brokenInRun, broken);
-        Assert.Equal([false, true, true], thrown);
+        Assert.Equal(Enumerable.Range(0, storeys).Select(static storey => storey > 0), thrown);
         Assert.All(column, static b => Assert.Null(b.Get<Destructable>().Support));
         // Each block breaks once: a broken support does not get its hit points back.
-        Assert.Equal(3, _haptics.Count(HapticType.Selection));
-        // The block that was hit is blown apart; the two it carried collapse.
-        Assert.Equal((1, 2), (Sounds("explosion_small"), Sounds("block_collapse")));
+        Assert.Equal(storeys, _haptics.Count(HapticType.Selection));
+        // The block that was hit is blown apart; those it carried collapse.
+        Assert.Equal((1, storeys - 1), (Sounds("explosion_small"), Sounds("block_collapse")));
         Assert.All(column, static b => Assert.True(Collapsed(b)));
+    }
+
+    [Fact]
+    public void A_frame_hands_a_bounded_share_of_fragments_to_physics_and_the_blocks_beyond_stay_whole_until_their_turn()
+    {
+        const int storeys = 20;
+        var column = Column(storeys, Enumerable.Range(0, storeys).ToArray());
+        column[0].Get<HP>().Amount = 0f;
+        var perFrame = BuildingDestructor.FragmentsReleasedPerFrame / 8;
+        bool Released(Entity block) => !View(block).GetComponent<MeshRenderer>()!.Enabled
+            && Chunks(block).All(static c => c.ActiveSelf && !c.GetComponent<RigidBody>()!.IsKinematic);
+        bool Waiting(Entity block) => View(block).GetComponent<MeshRenderer>()!.Enabled
+            && Chunks(block).All(static c => !c.ActiveSelf && c.GetComponent<RigidBody>()!.IsKinematic);
+
+        _systems.Run();
+
+        // The whole column broke in this run; only the lowest storeys came apart, the rest follow in order.
+        Assert.All(column, static b => Assert.False(b.Has<HP>()));
+        Assert.All(column, static b => Assert.False(View(b).GetComponent<BoxCollider>()!.Enabled));
+        Assert.All(column[..perFrame], b => Assert.True(Released(b)));
+        Assert.All(column[perFrame..], b => Assert.True(Waiting(b)));
+        Assert.Equal(perFrame, _haptics.Count(HapticType.Selection));
+
+        _systems.Run();
+
+        Assert.All(column, b => Assert.True(Released(b)));
+        Assert.Equal(storeys, _haptics.Count(HapticType.Selection));
+        Assert.Equal(storeys * 8, _headless.Runtime.Physics.BodyCount);
     }
 
     [Fact]
