@@ -2,8 +2,10 @@ namespace Skarnet.Testing;
 
 /// <summary>
 /// Bytes that repeated work allocates on the test thread, measured so that one-off work of the runtime does not
-/// count: the tiered JIT promoting a hot method, or a cache the runtime fills once, allocates in one window at most,
-/// while work that allocates by itself does so in every window.
+/// count: a cache the runtime fills once allocates in one window at most, while work that allocates by itself does
+/// so in every window. (Test processes run without tiered compilation, whose background recompiles would otherwise
+/// allocate on the test thread at moments of their own.) A test's checks after the measurement must hold however
+/// many windows ran.
 /// </summary>
 internal static class SteadyAllocation
 {

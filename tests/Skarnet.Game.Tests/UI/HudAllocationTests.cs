@@ -7,14 +7,15 @@ namespace Skarnet.Game.Tests.UI;
 
 public sealed class HudAllocationTests
 {
-    // Short enough that the sweep and every measuring window the allocation check may take (up to three) end
-    // before the frames' warning pulses do: about 3.8 s after they start at the harness's shoot delay.
-    private const int SweepFrames = 30;
+    private const int SweepFrames = 48;
+    // The pulses, at their authored pace, run until the first one that starts at or after the shot: about 4.6 s
+    // with this delay, past the warm-up sweep and as many measured sweeps as the measurement may take (3.2 s).
+    private const float ShootDelay = 4f;
 
     [Fact]
     public void A_gameplay_frame_with_every_target_frame_bound_pulsing_and_swept_by_the_pointer_allocates_nothing()
     {
-        var h = new HeadsUpHarness();
+        var h = new HeadsUpHarness(shootDelay: ShootDelay);
         h.StartGameplay();
         var enemies = new List<Entity>();
         for (var i = 0; i < h.Frames.Count; i++) enemies.Add(h.ActivateEnemy(HeadsUpHarness.Spot(i)));
@@ -36,7 +37,7 @@ public sealed class HudAllocationTests
         for (var frame = 0; frame < SweepFrames; frame++) Frame(frame);
         var allocated = SteadyAllocation.Fewest(() =>
         {
-            for (var frame = 0; frame < 2 * SweepFrames; frame++) Frame(frame);
+            for (var frame = 0; frame < SweepFrames; frame++) Frame(frame);
         });
 
         Assert.Equal(0, allocated);
