@@ -12,8 +12,8 @@ internal static class RuntimeStartup
 {
     /// <summary>
     /// Creates the runtime and runs <paramref name="run"/> on it. A data folder that cannot be used stops before
-    /// anything runs, with one line naming it; an exception that escapes the run, or a thread of the process while
-    /// it runs, goes to the log (terminal and log file) with its stack trace and to analytics, and ends the run with
+    /// anything runs, with one line naming it; an exception that escapes the run, or any other thread of the process
+    /// while it runs, goes to the log (terminal and log file) with its stack trace and to analytics, and ends the run with
     /// <see cref="ExitCodes.Crash"/>.
     /// </summary>
     /// <param name="devices">The host's own device services, made once the log exists; the stand-ins when null.</param>
