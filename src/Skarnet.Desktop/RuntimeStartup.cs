@@ -12,8 +12,9 @@ internal static class RuntimeStartup
 {
     /// <summary>
     /// Creates the runtime and runs <paramref name="run"/> on it. A data folder that cannot be used stops before
-    /// anything runs, with one line naming it; an exception that escapes the run goes to the log (terminal and log
-    /// file) with its stack trace and to analytics, and ends the run with <see cref="ExitCodes.Crash"/>.
+    /// anything runs, with one line naming it; an exception that escapes the run, or any other thread of the process
+    /// while it runs, goes to the log (terminal and log file) with its stack trace and to analytics, and ends the run with
+    /// <see cref="ExitCodes.Crash"/>.
     /// </summary>
     /// <param name="devices">The host's own device services, made once the log exists; the stand-ins when null.</param>
     public static int Run(string contentRoot, string dataDirectory, IClock clock, Func<EngineRuntime, int> run, Func<Log, RuntimeServices>? devices = null)
@@ -28,17 +29,37 @@ internal static class RuntimeStartup
             Console.Error.WriteLine($"{error.Message} Choose another with --data-dir DIR.");
             return ExitCodes.Usage;
         }
+        // Added before the run boots (and the analytics SDK adds its own crash hook), so this one runs first and
+        // ends the process before the SDK's could record the exception a second time.
+        UnhandledExceptionEventHandler endOnCrash = (_, args) =>
+        {
+            ReportCrash(runtime, (Exception)args.ExceptionObject);
+            Environment.Exit(ExitCodes.Crash);
+        };
+        AppDomain.CurrentDomain.UnhandledException += endOnCrash;
         try
         {
             return run(runtime);
         }
         catch (Exception error)
         {
-            // The frame that threw is left unsaved: its changes may be half made, and every earlier frame is on disk.
-            runtime.Log.Error($"The game stopped on an unexpected error (exit code {ExitCodes.Crash}): {error}");
-            runtime.Analytics.ReportUnhandledException(error);
+            ReportCrash(runtime, error);
             return ExitCodes.Crash;
         }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= endOnCrash;
+        }
+    }
+
+    /// <summary>
+    /// Logs and reports an exception that ends the run, thrown on the game's thread or on any other. Nothing is
+    /// saved here: the frame under way may be half made, and every earlier frame is on disk already.
+    /// </summary>
+    private static void ReportCrash(EngineRuntime runtime, Exception error)
+    {
+        runtime.Log.Error($"The game stopped on an unexpected error (exit code {ExitCodes.Crash}): {error}");
+        runtime.Analytics.ReportUnhandledException(error);
     }
 
     private static EngineRuntime Create(string contentRoot, string dataDirectory, IClock clock, Func<Log, RuntimeServices>? devices)

@@ -5,8 +5,9 @@ using System.Text;
 namespace Skarnet.Desktop.Tests;
 
 /// <summary>
-/// The real executable, run as a child process from the copy beside the test assembly (with its content folder),
-/// in a working folder of its own so nothing depends on where the tests were started.
+/// The real executable (or a test program built beside it), run as a child process from the copy beside the test
+/// assembly (with its content folder), in a working folder of its own so nothing depends on where the tests were
+/// started.
 /// </summary>
 public sealed partial class SkarnetProcess : IDisposable
 {
@@ -18,7 +19,9 @@ public sealed partial class SkarnetProcess : IDisposable
     private readonly StringBuilder _error = new();
     private readonly List<(string Fragment, TaskCompletionSource Seen)> _awaitedLines = new();
 
-    private SkarnetProcess(string workingDirectory, IReadOnlyList<string> arguments, IReadOnlyDictionary<string, string?>? environment)
+    public const string GameProgram = "Skarnet.dll";
+
+    private SkarnetProcess(string program, string workingDirectory, IReadOnlyList<string> arguments, IReadOnlyDictionary<string, string?>? environment)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -27,7 +30,7 @@ public sealed partial class SkarnetProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skarnet.dll"));
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         start.Environment["NO_COLOR"] = "1";
         if (environment is not null)
@@ -60,15 +63,19 @@ public sealed partial class SkarnetProcess : IDisposable
     }
 
     public static SkarnetProcess Start(string workingDirectory, IReadOnlyList<string> arguments, IReadOnlyDictionary<string, string?>? environment = null) =>
-        new(workingDirectory, arguments, environment);
+        new(GameProgram, workingDirectory, arguments, environment);
 
     /// <summary>Runs to the end; returns the exit code.</summary>
     public static (int ExitCode, string Output, string Error) Run(string workingDirectory, params string[] arguments) =>
         Run(workingDirectory, arguments, environment: null);
 
-    public static (int ExitCode, string Output, string Error) Run(string workingDirectory, IReadOnlyList<string> arguments, IReadOnlyDictionary<string, string?>? environment)
+    public static (int ExitCode, string Output, string Error) Run(string workingDirectory, IReadOnlyList<string> arguments, IReadOnlyDictionary<string, string?>? environment) =>
+        RunProgram(GameProgram, workingDirectory, arguments, environment);
+
+    /// <summary>Runs another program of the output folder (its assembly's file name) to the end.</summary>
+    public static (int ExitCode, string Output, string Error) RunProgram(string program, string workingDirectory, IReadOnlyList<string> arguments, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        using var process = Start(workingDirectory, arguments, environment);
+        using var process = new SkarnetProcess(program, workingDirectory, arguments, environment);
         var exitCode = process.WaitForExit();
         return (exitCode, process.Output, process.Error);
     }

@@ -13,14 +13,22 @@ public interface ILogSink
     void Write(LogLevel level, string message);
 }
 
-/// <summary>The engine log: information, warnings and errors, fanned out to every sink.</summary>
+/// <summary>The engine log: information, warnings and errors, fanned out to every sink, one line at a time.</summary>
 public sealed class Log
 {
     private readonly List<ILogSink> _sinks = new();
+    // Worker threads log too (a crash on one of them above all); sinks write one line whole before the next.
+    private readonly Lock _lock = new();
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (_lock) _sinks.Add(sink);
+    }
 
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_lock) _sinks.Remove(sink);
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
@@ -30,15 +38,18 @@ public sealed class Log
 
     public void Write(LogLevel level, string message)
     {
-        foreach (var sink in _sinks)
+        lock (_lock)
         {
-            try
+            foreach (var sink in _sinks)
             {
-                sink.Write(level, message);
-            }
-            catch (IOException)
-            {
-                // A failing sink (full disk, closed terminal) must not take the game down with it.
+                try
+                {
+                    sink.Write(level, message);
+                }
+                catch (IOException)
+                {
+                    // A failing sink (full disk, closed terminal) must not take the game down with it.
+                }
             }
         }
     }

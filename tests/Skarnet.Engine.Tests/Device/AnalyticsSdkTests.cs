@@ -264,6 +264,23 @@ public sealed class AnalyticsSdkTests : IDisposable
         Assert.DoesNotContain("secret details", File.ReadAllText(EventsPath));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_crash_reported_by_the_host_and_by_the_sdk_hook_is_recorded_once(bool hostFirst)
+    {
+        var sdk = Activated();
+        var crash = new InvalidDataException("worker failed");
+        if (hostFirst) sdk.ReportUnhandledException(crash);
+        sdk.RecordCrash(crash);
+        if (!hostFirst) sdk.ReportUnhandledException(crash);
+        // Another crash is another event.
+        sdk.RecordCrash(new InvalidOperationException());
+
+        Assert.Equal(["System.IO.InvalidDataException", "System.InvalidOperationException"],
+            FileLines().Select(l => Parse(l).GetProperty("parameters").GetProperty("type").GetString()));
+    }
+
     [Fact]
     public void With_exception_reporting_off_a_crash_the_host_caught_is_not_recorded()
     {

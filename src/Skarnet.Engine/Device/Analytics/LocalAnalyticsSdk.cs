@@ -35,6 +35,8 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
     private readonly EventHandler _onExit;
     private readonly UnhandledExceptionEventHandler _onCrash;
     private AnalyticsActivationSettings? _settings;
+    // The host and the SDK's own hook may both report the same crash.
+    private object? _recordedCrash;
     private FileStream? _file;
     private DateTimeOffset _lastReport;
     private bool _writeFailing;
@@ -263,12 +265,16 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
         return file;
     }
 
-    /// <summary>Records an unhandled exception by its type (its message may hold anything) and writes the buffer while the process still can.</summary>
+    /// <summary>
+    /// Records an unhandled exception by its type (its message may hold anything), once however many report it, and
+    /// writes the buffer while the process still can.
+    /// </summary>
     internal void RecordCrash(object exception)
     {
         lock (_lock)
         {
-            if (_disposed) return;
+            if (_disposed || ReferenceEquals(exception, _recordedCrash)) return;
+            _recordedCrash = exception;
             var parameters = _pool.Count > 0 ? _pool.Pop() : new EventParameters();
             parameters.Add("type", exception.GetType().FullName);
             Buffer("unhandled_exception", parameters);
