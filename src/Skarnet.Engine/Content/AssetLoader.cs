@@ -128,8 +128,19 @@ public sealed class AssetLoader
         if (template is not null && !_liveHandles.ContainsKey(handle.Address)) _prebuilt.Discard(template);
     }
 
+    /// <summary>
+    /// Keeps ready copies of a template that is instantiated again and again (an effect): <paramref name="count"/>
+    /// are built in the background now, and a destroyed copy made only of <see cref="IReloadable"/> components
+    /// returns to them, put back as it was copied, so instantiating the template costs the frame an activation
+    /// rather than a copy. Keeping a template already kept does nothing. The task ends when the copies are built.
+    /// </summary>
+    public Task KeepReadyCopies(SceneObject template, int count) => _prebuilt.Keep(template, count);
+
     /// <summary>A copy of a template to instantiate: the one its load built ahead, else a new one.</summary>
     internal SceneObject CopyOf(SceneObject template) => _prebuilt.TakeOrClone(template);
+
+    /// <summary>Takes a destroyed copy of a kept template back into its stock.</summary>
+    internal void Return(SceneObject copy) => _prebuilt.Return(copy);
 
     internal int PrebuiltCopyCount(SceneObject template) => _prebuilt.CountOf(template);
 

@@ -78,7 +78,7 @@ public struct Particle
 /// over its life until its lifetime ends. The particle buffer holds at most <see cref="MaxParticles"/> and is
 /// allocated when the system loads; emission beyond it is dropped. Runs on game time, once per frame after animators.
 /// </summary>
-public sealed class ParticleSystem : SceneComponent, IFrameAdvanced
+public sealed class ParticleSystem : SceneComponent, IFrameAdvanced, IReloadable
 {
     private const float Gravity = 9.81f;
     private const float ShortestCycle = 0.001f;
@@ -197,7 +197,11 @@ public sealed class ParticleSystem : SceneComponent, IFrameAdvanced
             Runtime.Log.Error($"ParticleSystem on '{Transform.HierarchyPath}': _maxParticles is {_maxParticles}; it must be 0 or more.");
             _maxParticles = 0;
         }
-        _particles = new Particle[_maxParticles];
+        // A reused copy keeps its buffer and starts as a new one: empty, not yet played.
+        if (_particles.Length != _maxParticles) _particles = new Particle[_maxParticles];
+        _count = 0;
+        _emitting = false;
+        _hasPlayed = false;
         _random = new Random(Runtime.Particles.NextSeed());
     }
 

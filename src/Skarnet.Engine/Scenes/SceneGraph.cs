@@ -18,6 +18,7 @@ internal sealed class SceneGraph
     private readonly List<SceneComponent> _startBatch = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<EngineObject> _destroyBatch = new();
+    private readonly List<SceneObject> _returning = new();
     private readonly Stack<List<SceneComponent>> _scratchLists = new();
     private bool _frameListsDirty;
 
@@ -155,6 +156,8 @@ internal sealed class SceneGraph
         if (obj.Parent is not null) obj.Transform.DetachForDestroy();
         else _roots.Remove(obj);
         MarkObjectsDestroyed(obj);
+        // Handed back once the frame lists have let go of its components.
+        if (obj.CopyOf is not null) _returning.Add(obj);
     }
 
     private void DestroyComponent(SceneComponent component)
@@ -279,10 +282,14 @@ internal sealed class SceneGraph
 
     private void CompactFrameLists()
     {
-        if (!_frameListsDirty) return;
-        _frameComponents.RemoveAll(static c => c is null || c.IsDestroyed);
-        _stepComponents.RemoveAll(static c => c is null || c.IsDestroyed);
-        _frameListsDirty = false;
+        if (_frameListsDirty)
+        {
+            _frameComponents.RemoveAll(static c => c is null || c.IsDestroyed);
+            _stepComponents.RemoveAll(static c => c is null || c.IsDestroyed);
+            _frameListsDirty = false;
+        }
+        foreach (var copy in _returning) _runtime.Assets.Return(copy);
+        _returning.Clear();
     }
 
     private void Invoke(SceneComponent component, Action<SceneComponent> callback, string what)

@@ -31,6 +31,9 @@ public sealed class SceneObject : EngineObject
 
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>The kept template this object is a reusable copy of: destroying it returns it to that template's stock.</summary>
+    internal SceneObject? CopyOf { get; set; }
+
     public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
 
     public SceneObject? Parent => Transform.Parent?.SceneObject;

@@ -5,7 +5,7 @@ using Skarnet.Engine.Scenes;
 namespace Modules.Utils;
 
 /// <summary>Destroys its scene object <see cref="LifeTime"/> seconds of game time after it is loaded.</summary>
-public sealed class DestroyInTime : SceneComponent
+public sealed class DestroyInTime : SceneComponent, IReloadable
 {
     public float LifeTime = 1.0f;
 

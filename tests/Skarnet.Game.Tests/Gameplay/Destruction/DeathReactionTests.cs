@@ -140,6 +140,34 @@ public sealed class DeathReactionTests : IDisposable
         Assert.True(burst.GetComponent<ParticleSystem>()!.IsPlaying);
     }
 
+    [Fact]
+    public void A_burst_after_an_earlier_one_has_ended_is_that_copy_placed_and_played_anew()
+    {
+        var other = _world.NewEntity();
+        other.Get<CorvelView>() = new CorvelView { SceneObject = _view.SceneObject, Transform = _view };
+        other.Get<DeathParticles>() = _crate.Get<DeathParticles>() with { SpawnAt = Part("Skin").Transform };
+        other.Get<HP>().Amount = 1f;
+        _crate.Get<HP>().Amount = 0f;
+        _systems.Run();
+        _game.Tick();
+        var first = Assert.Single(Bursts());
+        _game.Runtime.Destroy(first);
+        _game.Tick();
+
+        other.Get<HP>().Amount = 0f;
+        _systems.Run();
+        _game.Tick();
+
+        var burst = Assert.Single(Part("Skin").Transform.Children).SceneObject;
+        Assert.Same(first, burst);
+        Assert.False(burst.IsDestroyed);
+        Assert.Equal(Part("Skin").Transform.Position, burst.Transform.Position);
+        Assert.Equal(Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0f, 0f), burst.Transform.Rotation, new QuaternionComparer(1e-4f));
+        var particles = burst.GetComponent<ParticleSystem>()!;
+        Assert.True(particles.IsPlaying);
+        Assert.Equal(5, particles.ParticleCount);
+    }
+
     public static TheoryData<string, Action<Entity, Transform>, string> UnplayableReactions => new()
     {
         { "no particle template", static (e, at) => e.Get<DeathParticles>().SpawnAt = at, "DeathParticles reaction of 'Crate' has no particle template" },

@@ -8,9 +8,17 @@ namespace Modules.Skarnet
     /// <summary>Places a particle effect when the entity dies.</summary>
     public sealed class DeathParticlesComponent : DeathReactionComponent
     {
+        /// <summary>Copies of each effect kept ready from the level's spawn on: about what one building's fall bursts at once.</summary>
+        private const int ReadyCopies = 16;
+
         public DeathParticles DeathParticles;
 
-        protected override void AddReaction(Entity entity, World world) => world.Get<DeathParticles>(entity) = DeathParticles;
+        protected override void AddReaction(Entity entity, World world)
+        {
+            world.Get<DeathParticles>(entity) = DeathParticles;
+            // Spawning the effect then takes a ready copy rather than copying the template in the frame of the hit.
+            if (DeathParticles.Particles is { } template) SceneObject.Runtime?.Assets.KeepReadyCopies(template.SceneObject, ReadyCopies);
+        }
     }
 }
 
