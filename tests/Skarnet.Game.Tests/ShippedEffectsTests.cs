@@ -15,18 +15,23 @@ public sealed class ShippedEffectsTests
     private readonly ManualClock _clock = new();
     private readonly EngineRuntime _runtime;
 
-    public ShippedEffectsTests()
+    public ShippedEffectsTests() => _runtime = Boot(_clock);
+
+    private static EngineRuntime Boot(ManualClock clock)
     {
-        _runtime = GameHost.CreateRuntime(new GameHostOptions(ShippedContentTests.RepositoryContent(), null, _clock, new Log()));
-        _runtime.Boot(loadFirstScene: false);
+        var runtime = GameHost.CreateRuntime(new GameHostOptions(ShippedContentTests.RepositoryContent(), null, clock, new Log()));
+        runtime.Boot(loadFirstScene: false);
+        return runtime;
     }
 
-    private void Frames(int count)
+    private void Frames(int count) => Frames(_runtime, _clock, count);
+
+    private static void Frames(EngineRuntime runtime, ManualClock clock, int count)
     {
         for (var i = 0; i < count; i++)
         {
-            _clock.Advance(1.0 / 60);
-            _runtime.Tick();
+            clock.Advance(1.0 / 60);
+            runtime.Tick();
         }
     }
 
@@ -141,5 +146,68 @@ public sealed class ShippedEffectsTests
 
         Assert.Equal(0, allocated);
         Assert.True(_runtime.Particles.Systems.Sum(static s => s.ParticleCount) > 50);
+    }
+
+    /// <summary>What an effect shows and sounds in one frame: shakes, screen flash, lights, counted sounds and every particle.</summary>
+    private sealed record Playback(int Impulses, Vector3 Shake, Color ScreenFlash, float[] Lights, string Counters, Particle[][] Particles)
+    {
+        public static Playback Of(EngineRuntime runtime) => new(
+            runtime.CameraRig.Impulses.ActiveCount,
+            runtime.CameraRig.Impulses.OffsetAt(BlastAt),
+            runtime.ScreenEffects.FlashColor,
+            [.. runtime.Rendering.Flashes.Select(static light => light.Strength)],
+            string.Join(", ", runtime.Stats.Counters.Select(static c => $"{c.Name}={c.Value}")),
+            [.. runtime.Particles.Systems.Select(static s => s.Particles.ToArray())]);
+    }
+
+    /// <summary>
+    /// Spawns the effect, lets it clear itself away, spawns it again elsewhere and records its first frames; the
+    /// template is kept first when <paramref name="keep"/> is set.
+    /// </summary>
+    private static async Task<(SceneObject First, SceneObject Second, List<Playback> Frames)> SpawnAgainAfterTheFirstCleared(string address, bool keep)
+    {
+        var clock = new ManualClock();
+        var runtime = Boot(clock);
+        var template = runtime.Content.LoadPrefab(address);
+        if (keep) await runtime.Assets.KeepReadyCopies(template, 1);
+        var first = runtime.Instantiate(template, BlastAt, Quaternion.Identity);
+        Frames(runtime, clock, 200);
+        // The first has cleared itself away.
+        Assert.Empty(runtime.Particles.Systems);
+        Assert.Empty(runtime.Rendering.Flashes);
+
+        var second = runtime.Instantiate(template, BlastAt + new Vector3(3f, 0f, -2f), Quaternion.Identity);
+        var frames = new List<Playback>();
+        for (var i = 0; i < 30; i++)
+        {
+            Frames(runtime, clock, 1);
+            frames.Add(Playback.Of(runtime));
+        }
+        return (first, second, frames);
+    }
+
+    [Theory]
+    [InlineData("prefabs/effects/explosion")]
+    [InlineData("prefabs/effects/aircraft_explosion")]
+    public async Task A_kept_explosion_reuses_its_cleared_copy_and_shakes_flashes_lights_sounds_and_bursts_as_a_new_copy_does(string address)
+    {
+        var copied = await SpawnAgainAfterTheFirstCleared(address, keep: false);
+        var reused = await SpawnAgainAfterTheFirstCleared(address, keep: true);
+
+        Assert.NotSame(copied.First, copied.Second);
+        Assert.Same(reused.First, reused.Second);
+        var start = copied.Frames[0];
+        Assert.True(start.Impulses > 0 && start.ScreenFlash.A > 0f && start.Lights.Length > 0 && start.Particles.Any(static p => p.Length > 0),
+            $"the second blast plays: {start}");
+        for (var i = 0; i < copied.Frames.Count; i++)
+        {
+            var (expected, actual) = (copied.Frames[i], reused.Frames[i]);
+            Assert.Equal(expected.Impulses, actual.Impulses);
+            Assert.Equal(expected.Shake, actual.Shake);
+            Assert.Equal(expected.ScreenFlash, actual.ScreenFlash);
+            Assert.Equal(expected.Lights, actual.Lights);
+            Assert.Equal(expected.Counters, actual.Counters);
+            Assert.Equal(expected.Particles, actual.Particles);
+        }
     }
 }

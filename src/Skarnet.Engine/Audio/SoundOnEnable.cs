@@ -8,7 +8,7 @@ namespace Skarnet.Engine.Audio;
 /// goes out in the object's first frame, from where it is then, so an object enabled and put away again within
 /// one call (a pool filling itself at load) stays quiet.
 /// </summary>
-public sealed class SoundOnEnable : SceneComponent
+public sealed class SoundOnEnable : SceneComponent, IReloadable
 {
     [Authored] private string _sound = "";
     [Authored] private float _volume = 1f;
@@ -19,6 +19,8 @@ public sealed class SoundOnEnable : SceneComponent
 
     protected internal override void OnLoad()
     {
+        // A reused copy starts as a new one: nothing due until it is enabled.
+        _due = false;
         if (_sound.Length > 0) _clip = Runtime.Audio.Load(_sound);
         else Runtime.Log.Error($"{SoundService.Tag} {nameof(SoundOnEnable)} on '{Transform.HierarchyPath}' names no sound.");
     }

@@ -7,7 +7,7 @@ namespace Skarnet.Engine.Rendering;
 /// Gives off a camera shake where its object stands each time it is enabled, so an effect prefab that carries one
 /// shakes the view when it is spawned. Code may call <see cref="GenerateImpulse"/> for more.
 /// </summary>
-public sealed class CameraImpulseSource : SceneComponent
+public sealed class CameraImpulseSource : SceneComponent, IReloadable
 {
     [Authored] private float _strength = 0.5f;
     [Authored] private float _duration = 0.4f;

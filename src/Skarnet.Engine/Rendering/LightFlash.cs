@@ -8,7 +8,7 @@ namespace Skarnet.Engine.Rendering;
 /// A point of light that flares up when its object is enabled and fades out over <see cref="Duration"/> seconds of
 /// game time, lighting the surfaces within <see cref="Range"/> of it: an explosion's flash on the buildings around it.
 /// </summary>
-public sealed class LightFlash : SceneComponent
+public sealed class LightFlash : SceneComponent, IReloadable
 {
     [Authored] private Color _color = new(1f, 0.65f, 0.3f);
     [Authored] private float _intensity = 2f;
@@ -39,6 +39,9 @@ public sealed class LightFlash : SceneComponent
             return left <= 0f ? 0f : _intensity * left * left;
         }
     }
+
+    // A reused copy starts as a new one, never lit, until it is enabled.
+    protected internal override void OnLoad() => _start = 0f;
 
     protected internal override void OnEnable()
     {

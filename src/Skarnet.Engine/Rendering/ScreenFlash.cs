@@ -4,7 +4,7 @@ using Skarnet.Engine.Scenes;
 namespace Skarnet.Engine.Rendering;
 
 /// <summary>Flashes the picture each time its object is enabled, so an effect prefab that carries one lights the screen when spawned.</summary>
-public sealed class ScreenFlash : SceneComponent
+public sealed class ScreenFlash : SceneComponent, IReloadable
 {
     /// <summary>The wash of colour; its alpha is how strong it starts.</summary>
     [Authored] private Color _color = new(1f, 0.95f, 0.8f, 0.35f);

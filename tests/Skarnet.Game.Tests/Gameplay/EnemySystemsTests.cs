@@ -365,6 +365,31 @@ public sealed class EnemySystemsTests
     }
 
     [Fact]
+    public void An_enemy_burst_after_an_earlier_one_has_cleared_is_that_copy_spawned_again_where_the_enemy_stood()
+    {
+        _enemyConfig.OnDeathParticle = new SceneObject("Enemy Burst");
+        Build(new Modules.Skarnet.Effectors.EnemyDestroySystem(new Modules.Skarnet.Effectors.DeathBurst(_h.Runtime), _h.Runtime.Haptics));
+        StartGamePlay();
+        SceneObject Burst(int i)
+        {
+            var enemy = Viewed(Placed($"Enemy {i}", new Vector3(i, 0, 0)));
+            enemy.Get<Enemy>();
+            enemy.Get<BulletHit>();
+            Frame();
+            return Assert.Single(_h.Runtime.RootObjects.ToArray(), static o => o.Name.StartsWith("Enemy Burst", StringComparison.Ordinal));
+        }
+
+        var first = Burst(0);
+        _h.Runtime.Destroy(first);
+        Frame();
+        var second = Burst(1);
+
+        Assert.Same(first, second);
+        Assert.False(second.IsDestroyed);
+        Assert.Equal(new Vector3(1, 0, 0), second.Transform.Position);
+    }
+
+    [Fact]
     public void An_aircraft_shot_down_without_a_death_effect_still_falls_and_fails_the_round_and_the_lack_is_reported_once()
     {
         EnableHaptics();

@@ -8,6 +8,9 @@ namespace Modules.Skarnet.Effectors;
 /// <summary>The death effect a config names, burst unturned where something died; a config without one is reported once.</summary>
 public sealed class DeathBurst
 {
+    /// <summary>Copies of an effect kept ready: more than the bursts that overlap within one effect's life.</summary>
+    private const int ReadyCopies = 4;
+
     private readonly EngineRuntime _runtime;
     private readonly LogOnce _missing;
 
@@ -15,6 +18,12 @@ public sealed class DeathBurst
     {
         _runtime = runtime;
         _missing = new LogOnce(runtime.Log);
+    }
+
+    /// <summary>Keeps copies of the effect ready, so a burst takes one rather than copying the effect in the frame of the death.</summary>
+    public void KeepReady(SceneObject? effect)
+    {
+        if (effect is not null) _runtime.Assets.KeepReadyCopies(effect, ReadyCopies);
     }
 
     public void Play(SceneObject? effect, DataAsset config, Vector3 at)

@@ -13,7 +13,7 @@ namespace Modules.Skarnet.Effectors;
 /// Marks every enemy hit this frame as destroyed and bursts the death effect where it stands; the enemy's object
 /// stays, for the explosion to break.
 /// </summary>
-public sealed class EnemyDestroySystem : IRunSystem
+public sealed class EnemyDestroySystem : IInitSystem, IRunSystem
 {
     private readonly IHaptics _haptics;
     private readonly Filter<Inc<GamePlayState>> _gamePlay = null!;
@@ -27,6 +27,8 @@ public sealed class EnemyDestroySystem : IRunSystem
         _deathBurst = deathBurst;
         _haptics = haptics;
     }
+
+    public void Init() => _deathBurst.KeepReady(_enemyConfig.OnDeathParticle);
 
     public void Run()
     {

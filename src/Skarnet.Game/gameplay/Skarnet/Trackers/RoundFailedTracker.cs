@@ -19,7 +19,7 @@ namespace Modules.Skarnet.Trackers;
 /// Fails the round when an enemy bullet reaches the aircraft during gameplay: the picture glitches and cracks
 /// with two bullet holes, and the aircraft bursts into its death effect and falls out of the sky, tumbling.
 /// </summary>
-public sealed class RoundFailedTracker : IRunSystem
+public sealed class RoundFailedTracker : IInitSystem, IRunSystem
 {
     public const float FallDistance = 15f;
     public const float FallSeconds = 2f;
@@ -55,6 +55,8 @@ public sealed class RoundFailedTracker : IRunSystem
         _hit = audio.Load(GameSounds.AircraftHit);
         _failed = audio.Load(GameSounds.RoundFailed);
     }
+
+    public void Init() => _deathBurst.KeepReady(_playerConfig.OnDeathParticle);
 
     public void Run()
     {
