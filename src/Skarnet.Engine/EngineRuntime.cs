@@ -65,7 +65,7 @@ public sealed class EngineRuntime
         ScreenEffects = new ScreenEffects(Time);
         CameraRig = new CameraRig(Time);
         Audio = new SoundService(Rendering, Stats, log, SoundService.FolderIn(content), services.SoundOutput ?? new SilentSoundOutput());
-        content.Runtime = this;
+        content.Serve(this);
     }
 
     public ContentLibrary Content { get; }
