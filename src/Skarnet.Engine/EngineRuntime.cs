@@ -41,6 +41,8 @@ public sealed class EngineRuntime
     public EngineRuntime(ContentLibrary content, IClock clock, PreferencesStore preferences, Log log, RuntimeServices? services = null)
     {
         services ??= new RuntimeServices();
+        // First, so a library that already serves another runtime stops the build before anything is made.
+        content.Serve(this);
         Content = content;
         Clock = clock;
         Preferences = preferences;
@@ -65,7 +67,6 @@ public sealed class EngineRuntime
         ScreenEffects = new ScreenEffects(Time);
         CameraRig = new CameraRig(Time);
         Audio = new SoundService(Rendering, Stats, log, SoundService.FolderIn(content), services.SoundOutput ?? new SilentSoundOutput());
-        content.Serve(this);
     }
 
     public ContentLibrary Content { get; }
