@@ -41,6 +41,8 @@ public sealed class EngineRuntime
     public EngineRuntime(ContentLibrary content, IClock clock, PreferencesStore preferences, Log log, RuntimeServices? services = null)
     {
         services ??= new RuntimeServices();
+        // First, so a library that already serves another runtime stops the build before anything is made.
+        content.Serve(this);
         Content = content;
         Clock = clock;
         Preferences = preferences;
@@ -65,7 +67,6 @@ public sealed class EngineRuntime
         ScreenEffects = new ScreenEffects(Time);
         CameraRig = new CameraRig(Time);
         Audio = new SoundService(Rendering, Stats, log, SoundService.FolderIn(content), services.SoundOutput ?? new SilentSoundOutput());
-        content.Runtime = this;
     }
 
     public ContentLibrary Content { get; }
@@ -101,7 +102,8 @@ public sealed class EngineRuntime
     public IAnalyticsSdk Analytics { get; }
     public ISocialSdk Social { get; }
     public IInternetReachability Reachability { get; }
-    internal SceneGraph Graph { get; }
+    /// <summary>The live objects: instantiate, create and destroy (the methods of the same names here go to it).</summary>
+    public SceneGraph Graph { get; }
 
     public bool IsBooted { get; private set; }
 
@@ -178,39 +180,13 @@ public sealed class EngineRuntime
         Preferences.Flush();
     }
 
-    public SceneObject Instantiate(SceneObject template, Transform? parent = null)
-    {
-        var copy = Assets.CopyOf(template);
-        Place(copy, parent);
-        return copy;
-    }
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null) => Graph.Instantiate(template, parent);
 
-    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        var copy = Assets.CopyOf(template);
-        copy.Transform.LocalPosition = position;
-        copy.Transform.LocalRotation = rotation;
-        if (parent is not null)
-        {
-            // The pose is given in world space.
-            copy.Transform.SetParent(parent, worldPositionStays: true);
-            copy.Transform.Position = position;
-            copy.Transform.Rotation = rotation;
-        }
-        else
-        {
-            Graph.Attach([copy]);
-        }
-        return copy;
-    }
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Graph.Instantiate(template, position, rotation, parent);
 
     /// <summary>A new empty object in the live scene.</summary>
-    public SceneObject CreateObject(string name, Transform? parent = null)
-    {
-        var obj = new SceneObject(name);
-        Place(obj, parent);
-        return obj;
-    }
+    public SceneObject CreateObject(string name, Transform? parent = null) => Graph.CreateObject(name, parent);
 
     /// <summary>Destroys an object (with its children) or a component at the end of this frame.</summary>
     public void Destroy(EngineObject target) => Graph.Destroy(target);
@@ -237,12 +213,6 @@ public sealed class EngineRuntime
         if (!_collectionRequested) return;
         _collectionRequested = false;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false, compacting: false);
-    }
-
-    private void Place(SceneObject obj, Transform? parent)
-    {
-        if (parent is null) Graph.Attach([obj]);
-        else obj.Transform.SetParent(parent, worldPositionStays: false);
     }
 
     private void AdvanceTime()

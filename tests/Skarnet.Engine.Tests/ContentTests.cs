@@ -1,6 +1,9 @@
 using System.Numerics;
 using Skarnet.Engine.Content;
+using Skarnet.Engine.Logging;
+using Skarnet.Engine.Preferences;
 using Skarnet.Engine.Scenes;
+using Skarnet.Engine.Timing;
 
 namespace Skarnet.Engine.Tests;
 
@@ -123,6 +126,20 @@ public sealed class ContentTests : IDisposable
         Assert.Same(main.Transform, holder.Path[0].Anchor);
         Assert.Equal((1 << 0) | (1 << 10), holder.Mask.Value);
         Assert.Equal(90f, MathUtil.ToEulerDegrees(holder.Turn).Y, 3);
+    }
+
+    [Fact]
+    public void A_library_serves_only_the_runtime_built_over_it_so_its_shared_assets_never_change_runtime()
+    {
+        _t.Write("data/tuning", """{"kind":"asset","type":"Tuning"}""");
+        var tuning = _t.Content.LoadAsset<Tuning>("data/tuning");
+
+        var log = new Log();
+        var error = Assert.Throws<InvalidOperationException>(() => new EngineRuntime(_t.Content, new ManualClock(), new PreferencesStore(null, log), log));
+
+        Assert.Contains("already serves another runtime", error.Message);
+        Assert.Same(_t.Runtime, tuning.Runtime);
+        Assert.Same(_t.Runtime, _t.Content.LoadAsset<Tuning>("data/tuning").Runtime);
     }
 
     public static TheoryData<string, string> BrokenDocuments => new()

@@ -92,7 +92,8 @@ internal static class AnalyticsBench
     public static KelmarAnalyticsService Service(EngineRuntime runtime, List<IAnalyticsEventsReceiver> receivers)
     {
         var container = new Container();
-        DefaultTrackerServices.Bind(container, new ServicesConfig(), new LevelsCollection { Levels = ["levels/level_01"] }, runtime);
+        DefaultTrackerServices.Bind(container, new ServicesConfig(), new LevelsCollection { Levels = ["levels/level_01"] },
+            runtime.Reachability, runtime.Time, runtime.Preferences);
         var service = new KelmarAnalyticsService(receivers);
         container.Bind<IAnalyticsService>(service);
         container.Init();

@@ -47,7 +47,7 @@ public class ShootingFrameBenchmark
         var enemyConfig = new EnemyConfig { ShootDelay = 0.5f, BulletSpeed = 14f, BulletLifeTime = 8f, BulletView = bullet.GetComponent<ViewElement>() };
         var playerConfig = new PlayerConfig { BulletHitDistance = 1.5f };
         _systems = new SystemGroup(_world)
-            .Add(new EnemyShootSystem(_runtime))
+            .Add(new EnemyShootSystem(_runtime.Graph, _runtime.Log))
             .Add(new BulletMovementSystem())
             .Add(new BulletHitTracker())
             .OneFrame<FixedTrack>()

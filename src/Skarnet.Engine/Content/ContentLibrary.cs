@@ -20,6 +20,8 @@ public sealed class ContentLibrary
     // The load whose progress is being reported; set only while its build holds the gate.
     private LoadProgress? _progress;
     private IReadOnlyList<string>? _buildScenes;
+    // The runtime built over this library, given to every data asset it builds.
+    private EngineRuntime? _runtime;
 
     public ContentLibrary(string root, ContentTypes types)
     {
@@ -31,11 +33,19 @@ public sealed class ContentLibrary
 
     public ContentTypes Types { get; }
 
-    /// <summary>Given to every data asset this library builds.</summary>
-    public EngineRuntime? Runtime { get; set; }
-
     /// <summary>Scene addresses by build index, from the build document.</summary>
     public IReadOnlyList<string> BuildScenes => _buildScenes ??= ReadBuildScenes();
+
+    /// <summary>
+    /// Called once by the runtime built over this library: the data assets built from then on are made for it. A
+    /// library serves one runtime, since the assets it builds are cached and shared.
+    /// </summary>
+    internal void Serve(EngineRuntime runtime)
+    {
+        if (_runtime is not null && !ReferenceEquals(_runtime, runtime))
+            throw new InvalidOperationException($"The content library of '{_root}' already serves another runtime.");
+        _runtime = runtime;
+    }
 
     public string DisplayPath(string address) => Path.Combine(Path.GetFileName(_root), address + ".json").Replace('\\', '/');
 
@@ -210,13 +220,12 @@ public sealed class ContentLibrary
         var builder = new DocumentBuilder(this, address);
         if (!root.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
             throw builder.Error("", "type", "an asset names its \"type\"");
-        if (!Types.TryCreateAsset(typeJson.GetString()!, out var asset))
+        if (!Types.TryCreateAsset(typeJson.GetString()!, _runtime, out var asset))
             throw builder.Error("", "type", $"unknown asset type '{typeJson.GetString()}'");
         if (root.TryGetProperty("name", out var name) && name.ValueKind != JsonValueKind.String)
             throw builder.Error("", "name", $"expected the asset's name as text, found {DocumentBuilder.Kind(name)}");
         asset.Name = name.ValueKind == JsonValueKind.String ? name.GetString()! : address[(address.LastIndexOf('/') + 1)..];
         asset.Address = address;
-        asset.Runtime = Runtime;
         _assets[address] = asset;
         try
         {

@@ -9,7 +9,7 @@ namespace Skarnet.Engine.Content;
 public sealed class ContentTypes
 {
     private readonly Dictionary<string, (Type Type, Func<SceneComponent> Create)> _components = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (Type Type, Func<DataAsset> Create)> _assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Type Type, Func<EngineRuntime?, DataAsset> Create)> _assets = new(StringComparer.Ordinal);
 
     public ContentTypes Component<T>(string? name = null) where T : SceneComponent, new()
     {
@@ -19,7 +19,7 @@ public sealed class ContentTypes
 
     public ContentTypes Asset<T>(string? name = null) where T : DataAsset, new()
     {
-        Add(_assets, name ?? typeof(T).Name, typeof(T), static () => new T());
+        Add(_assets, name ?? typeof(T).Name, typeof(T), static runtime => new T { Runtime = runtime });
         return this;
     }
 
@@ -37,18 +37,19 @@ public sealed class ContentTypes
         return false;
     }
 
-    internal bool TryCreateAsset(string name, out DataAsset asset)
+    /// <summary>A new asset of the type registered as <paramref name="name"/>, made for <paramref name="runtime"/>.</summary>
+    internal bool TryCreateAsset(string name, EngineRuntime? runtime, out DataAsset asset)
     {
         if (_assets.TryGetValue(name, out var entry))
         {
-            asset = entry.Create();
+            asset = entry.Create(runtime);
             return true;
         }
         asset = null!;
         return false;
     }
 
-    private static void Add<T>(Dictionary<string, (Type, Func<T>)> map, string name, Type type, Func<T> create)
+    private static void Add<TCreate>(Dictionary<string, (Type, TCreate)> map, string name, Type type, TCreate create)
     {
         if (map.TryGetValue(name, out var existing) && existing.Item1 != type)
             throw new InvalidOperationException($"The content name '{name}' is already registered for {existing.Item1.FullName}.");

@@ -1,14 +1,16 @@
+using System.Numerics;
 using System.Reflection;
 using Skarnet.Engine.Logging;
 
 namespace Skarnet.Engine.Scenes;
 
 /// <summary>
-/// Owns the live objects of a runtime and drives component callbacks: activation in two passes (every load
-/// callback of a batch before any enable callback, so containers are complete before hosts build on them),
-/// pending starts, per-frame and per-step lists, and destruction at the end of the frame.
+/// Owns the live objects of a runtime: puts copies of templates and new objects into play, destroys them at the end
+/// of the frame, and drives component callbacks: activation in two passes (every load callback of a batch before
+/// any enable callback, so containers are complete before hosts build on them), pending starts, per-frame and
+/// per-step lists. Systems that only place and remove objects take this rather than the whole runtime.
 /// </summary>
-internal sealed class SceneGraph
+public sealed class SceneGraph
 {
     private readonly EngineRuntime _runtime;
     private readonly List<SceneObject> _roots = new();
@@ -22,14 +24,49 @@ internal sealed class SceneGraph
     private readonly Stack<List<SceneComponent>> _scratchLists = new();
     private bool _frameListsDirty;
 
-    public SceneGraph(EngineRuntime runtime) => _runtime = runtime;
+    internal SceneGraph(EngineRuntime runtime) => _runtime = runtime;
 
     public ListView<SceneObject> Roots => new(_roots);
 
     private Log Log => _runtime.Log;
 
+    /// <summary>A copy of <paramref name="template"/> in play: a root, or a child of <paramref name="parent"/> keeping its local pose.</summary>
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null)
+    {
+        var copy = _runtime.Assets.CopyOf(template);
+        Place(copy, parent);
+        return copy;
+    }
+
+    /// <summary>A copy of <paramref name="template"/> in play at a pose given in world space.</summary>
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = _runtime.Assets.CopyOf(template);
+        copy.Transform.LocalPosition = position;
+        copy.Transform.LocalRotation = rotation;
+        if (parent is not null)
+        {
+            copy.Transform.SetParent(parent, worldPositionStays: true);
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+        }
+        else
+        {
+            Attach([copy]);
+        }
+        return copy;
+    }
+
+    /// <summary>A new empty object in play.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(name);
+        Place(obj, parent);
+        return obj;
+    }
+
     /// <summary>Puts detached roots into the runtime and activates them as one batch.</summary>
-    public void Attach(IReadOnlyList<SceneObject> roots)
+    internal void Attach(IReadOnlyList<SceneObject> roots)
     {
         var components = RentList();
         foreach (var root in roots)
@@ -44,7 +81,7 @@ internal sealed class SceneGraph
         ReturnList(components);
     }
 
-    public void AttachChild(SceneObject child)
+    internal void AttachChild(SceneObject child)
     {
         SetRuntime(child);
         if (!child.ActiveInHierarchy) return;
@@ -54,16 +91,16 @@ internal sealed class SceneGraph
         ReturnList(components);
     }
 
-    public void OnActivityChanged(SceneObject obj, bool wasActive) => ApplyActivityChange(obj, wasActive);
+    internal void OnActivityChanged(SceneObject obj, bool wasActive) => ApplyActivityChange(obj, wasActive);
 
-    public void OnParentChanged(SceneObject obj, bool wasActive)
+    internal void OnParentChanged(SceneObject obj, bool wasActive)
     {
         if (obj.Parent is null) { if (!_roots.Contains(obj)) _roots.Add(obj); }
         else _roots.Remove(obj);
         ApplyActivityChange(obj, wasActive);
     }
 
-    public void OnComponentAdded(SceneComponent component)
+    internal void OnComponentAdded(SceneComponent component)
     {
         Register(component);
         if (!component.SceneObject.ActiveInHierarchy) return;
@@ -73,13 +110,14 @@ internal sealed class SceneGraph
         ReturnList(components);
     }
 
-    public void OnEnabledChanged(SceneComponent component)
+    internal void OnEnabledChanged(SceneComponent component)
     {
         if (!component.Loaded || component.IsDestroyed || !component.SceneObject.ActiveInHierarchy) return;
         if (component.Enabled) CallEnable(component);
         else CallDisable(component);
     }
 
+    /// <summary>Destroys an object (with its children) or a component at the end of this frame.</summary>
     public void Destroy(EngineObject target)
     {
         if (target is DataAsset) throw new InvalidOperationException("Data assets are owned by the content library and are not destroyed.");
@@ -88,7 +126,7 @@ internal sealed class SceneGraph
 
     public bool IsDestroyPending(EngineObject target) => _destroyQueue.Contains(target);
 
-    public void RunStarts()
+    internal void RunStarts()
     {
         // Starts may instantiate objects whose starts must also run before their first frame.
         while (_pendingStarts.Count > 0)
@@ -105,12 +143,12 @@ internal sealed class SceneGraph
         }
     }
 
-    public void RunFrame() => RunList(_frameComponents, static c => c.OnFrame(), "frame");
+    internal void RunFrame() => RunList(_frameComponents, static c => c.OnFrame(), "frame");
 
-    public void RunPhysicsStep() => RunList(_stepComponents, static c => c.OnPhysicsStep(), "physics step");
+    internal void RunPhysicsStep() => RunList(_stepComponents, static c => c.OnPhysicsStep(), "physics step");
 
     /// <summary>Destroys everything queued this frame; objects queued by destroy callbacks go in the same pass.</summary>
-    public void FlushDestroyed()
+    internal void FlushDestroyed()
     {
         while (_destroyQueue.Count > 0)
         {
@@ -122,7 +160,7 @@ internal sealed class SceneGraph
         CompactFrameLists();
     }
 
-    public void DestroyNow(EngineObject target)
+    internal void DestroyNow(EngineObject target)
     {
         if (target.IsDestroyed) return;
         switch (target)
@@ -133,7 +171,7 @@ internal sealed class SceneGraph
     }
 
     /// <summary>Destroys every root that does not survive scene loads (single scene load).</summary>
-    public void ClearScene()
+    internal void ClearScene()
     {
         var leaving = _roots.FindAll(static root => !root.SurvivesSceneLoads);
         foreach (var root in leaving) DestroyObject(root);
@@ -239,6 +277,12 @@ internal sealed class SceneGraph
         if (!component.EnableCalled) return;
         component.EnableCalled = false;
         Invoke(component, static c => c.OnDisable(), "disable");
+    }
+
+    private void Place(SceneObject obj, Transform? parent)
+    {
+        if (parent is null) Attach([obj]);
+        else obj.Transform.SetParent(parent, worldPositionStays: false);
     }
 
     private void SetRuntime(SceneObject obj)

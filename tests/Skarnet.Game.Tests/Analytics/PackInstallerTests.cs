@@ -96,7 +96,8 @@ public sealed class PackInstallerTests
         var config = new ServicesConfig();
         typeof(ServicesConfig).GetField(flag)!.SetValue(config, false);
         var container = new Container();
-        DefaultTrackerServices.Bind(container, config, new LevelsCollection { Levels = ["levels/a"] }, _engine.Runtime);
+        DefaultTrackerServices.Bind(container, config, new LevelsCollection { Levels = ["levels/a"] },
+            _engine.Runtime.Reachability, _engine.Runtime.Time, _engine.Runtime.Preferences);
 
         Assert.Equal([service], TrackerKeys.Where(key => !Bound(container, key)));
     }

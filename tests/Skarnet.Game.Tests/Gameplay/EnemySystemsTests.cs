@@ -254,7 +254,7 @@ public sealed class EnemySystemsTests
     public void An_active_enemy_fires_each_time_its_delay_runs_out_dropping_the_overshoot(float dt, int[] shotFrames)
     {
         _time.DeltaTime = dt;
-        Build(new EnemyShootSystem(_h.Runtime));
+        Build(new EnemyShootSystem(_h.Runtime.Graph, _h.Runtime.Log));
         StartGamePlay();
         var aircraft = Aircraft(new Vector3(0, 18, 50));
         var enemy = Viewed(Placed("Enemy", new Vector3(10, 8, 60)));
@@ -289,7 +289,7 @@ public sealed class EnemySystemsTests
     public void Without_a_bullet_template_a_side_is_reported_once_and_holds_its_fire()
     {
         _enemyConfig.BulletView = null;
-        Build(new EnemyShootSystem(_h.Runtime));
+        Build(new EnemyShootSystem(_h.Runtime.Graph, _h.Runtime.Log));
         StartGamePlay();
         Aircraft(Vector3.Zero);
         var enemy = Viewed(Placed("Enemy", Vector3.One));
@@ -320,7 +320,7 @@ public sealed class EnemySystemsTests
     {
         EnableHaptics();
         if (!withBulletView) _playerConfig.BulletView = null;
-        Build(new PlayerShootSystem(_h.Runtime));
+        Build(new PlayerShootSystem(_h.Runtime.Graph, _h.Runtime.Log, _h.Runtime.Haptics, _h.Runtime.Audio));
         StartGamePlay();
         Aircraft(Vector3.Zero, Placed("Muzzle", Vector3.UnitY).Transform);
         var enemy = Viewed(Placed("Enemy", new Vector3(0, 0, 50)));
@@ -346,7 +346,7 @@ public sealed class EnemySystemsTests
         EnableHaptics();
         if (withEffect) _enemyConfig.OnDeathParticle = new SceneObject("Enemy Burst");
         _enemyConfig.Name = "Enemy Config";
-        Build(new Modules.Skarnet.Effectors.EnemyDestroySystem(new Modules.Skarnet.Effectors.DeathBurst(_h.Runtime), _h.Runtime.Haptics));
+        Build(new Modules.Skarnet.Effectors.EnemyDestroySystem(new Modules.Skarnet.Effectors.DeathBurst(_h.Runtime.Graph, _h.Runtime.Assets, _h.Runtime.Log), _h.Runtime.Haptics));
         StartGamePlay();
 
         for (var i = 0; i < 3; i++)
@@ -368,7 +368,7 @@ public sealed class EnemySystemsTests
     public void An_enemy_burst_after_an_earlier_one_has_cleared_is_that_copy_spawned_again_where_the_enemy_stood()
     {
         _enemyConfig.OnDeathParticle = new SceneObject("Enemy Burst");
-        Build(new Modules.Skarnet.Effectors.EnemyDestroySystem(new Modules.Skarnet.Effectors.DeathBurst(_h.Runtime), _h.Runtime.Haptics));
+        Build(new Modules.Skarnet.Effectors.EnemyDestroySystem(new Modules.Skarnet.Effectors.DeathBurst(_h.Runtime.Graph, _h.Runtime.Assets, _h.Runtime.Log), _h.Runtime.Haptics));
         StartGamePlay();
         SceneObject Burst(int i)
         {
@@ -422,7 +422,7 @@ public sealed class EnemySystemsTests
     }
 
     private static RoundFailedTracker RoundFailedTrackerOf(Skarnet.Engine.EngineRuntime runtime) =>
-        new(new Modules.Skarnet.Effectors.DeathBurst(runtime), runtime.ScreenEffects, runtime.Tweens, runtime.Haptics, runtime.Audio);
+        new(new Modules.Skarnet.Effectors.DeathBurst(runtime.Graph, runtime.Assets, runtime.Log), runtime.ScreenEffects, runtime.Tweens, runtime.Haptics, runtime.Audio);
 
     private static List<Vector2> HolesOfAShotDownAircraft(EnemySystemsTests run)
     {
@@ -439,7 +439,7 @@ public sealed class EnemySystemsTests
     [Fact]
     public void The_aircraft_fires_from_its_muzzles_in_turn_and_from_itself_without_any()
     {
-        var shooter = new PlayerShootSystem(_h.Runtime);
+        var shooter = new PlayerShootSystem(_h.Runtime.Graph, _h.Runtime.Log, _h.Runtime.Haptics, _h.Runtime.Audio);
         Build(shooter);
         var muzzles = new[] { Placed("M0", new Vector3(1, 0, 0)).Transform, Placed("M1", new Vector3(2, 0, 0)).Transform, Placed("M2", new Vector3(3, 0, 0)).Transform };
         var aircraft = Aircraft(new Vector3(0, 5, 0), muzzles);
@@ -473,7 +473,7 @@ public sealed class EnemySystemsTests
     public void A_bullet_hits_on_a_tick_when_at_most_the_hit_distance_from_its_target_and_its_copy_waits_for_the_next_shot(float distance, bool hits)
     {
         var hitsSeen = new Seen<BulletHit>();
-        var pool = new BulletPool(_h.Runtime, _world, _playerConfig.BulletView!, 1);
+        var pool = new BulletPool(_h.Runtime.Graph, _world, _playerConfig.BulletView!, 1);
         Build(new BulletHitTracker(), hitsSeen);
         var target = Viewed(Placed("Target", new Vector3(0, 0, 10)));
         var bullet = pool.Fire(new Vector3(0, 0, 10 - distance), target.Get<CorvelView>().Transform, target, 0f, 1f);
@@ -497,7 +497,7 @@ public sealed class EnemySystemsTests
     public void Two_bullets_hitting_one_target_in_a_tick_leave_the_later_ones_place_as_the_explosion_centre()
     {
         Vector3 centre = default;
-        var pool = new BulletPool(_h.Runtime, _world, _playerConfig.BulletView!, 2);
+        var pool = new BulletPool(_h.Runtime.Graph, _world, _playerConfig.BulletView!, 2);
         Build(new BulletHitTracker(), new CentreProbe(p => centre = p));
         var target = Viewed(Placed("Target", Vector3.Zero));
         pool.Fire(new Vector3(0.5f, 0, 0), target.Get<CorvelView>().Transform, target, 0f, 1f);

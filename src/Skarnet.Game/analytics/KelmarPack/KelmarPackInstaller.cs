@@ -28,7 +28,7 @@ public sealed class KelmarPackInstaller : AMonoInstaller
     public override void Install(IContainer container)
     {
         var servicesConfig = Required(_servicesConfig, nameof(_servicesConfig));
-        DefaultTrackerServices.Bind(container, servicesConfig, _levelsCollection, Runtime);
+        DefaultTrackerServices.Bind(container, servicesConfig, _levelsCollection, Runtime.Reachability, Runtime.Time, Runtime.Preferences);
 
         var receivers = new List<IAnalyticsEventsReceiver>();
         if (servicesConfig.AppMetricaEventsReceiver) receivers.Add(new AppMetricaEventsReceiver(Runtime.Analytics));

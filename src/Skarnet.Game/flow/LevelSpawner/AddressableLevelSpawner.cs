@@ -1,8 +1,8 @@
 using Modules.Utils;
 using Modules.ViewHub;
 using Skarnet.Ecs;
-using Skarnet.Engine;
 using Skarnet.Engine.Content;
+using Skarnet.Engine.Logging;
 using Skarnet.Engine.Scenes;
 using Skarnet.Game;
 
@@ -23,7 +23,9 @@ public sealed class AddressableLevelSpawner : IRunSystem
     private readonly LevelsCollection _levelsCollection;
     private readonly LevelLoadingView? _loadingView;
     private readonly bool _loadingViewPresents;
-    private readonly EngineRuntime _runtime;
+    private readonly SceneGraph _graph;
+    private readonly AssetLoader _assets;
+    private readonly Log _log;
     // Reused for every level, and emptied after use so it keeps no spawned element alive.
     private readonly List<ViewElement> _elements = new();
     // A failed load is reported every run; its text is built once per failed handle.
@@ -38,13 +40,16 @@ public sealed class AddressableLevelSpawner : IRunSystem
     private readonly World _world = null!;
     private readonly LevelProgressionInfo _sessionData = null!;
 
-    /// <param name="runtime">The engine the levels load into.</param>
-    public AddressableLevelSpawner(LevelsCollection levelsCollection, LevelLoadingView? loadingView, EngineRuntime runtime)
+    /// <param name="graph">The live objects a loaded level is put into.</param>
+    /// <param name="assets">The loader that loads the levels by address.</param>
+    public AddressableLevelSpawner(LevelsCollection levelsCollection, LevelLoadingView? loadingView, SceneGraph graph, AssetLoader assets, Log log)
     {
         _levelsCollection = levelsCollection;
         _loadingView = loadingView;
         _loadingViewPresents = EngineObject.IsAlive(loadingView);
-        _runtime = runtime;
+        _graph = graph;
+        _assets = assets;
+        _log = log;
     }
 
     public void Run()
@@ -60,7 +65,7 @@ public sealed class AddressableLevelSpawner : IRunSystem
         var sinceRequest = _time.Time - asset.StartTime;
         if (handle.Failed)
         {
-            _runtime.Log.Error(FailedLoadMessage(handle));
+            _log.Error(FailedLoadMessage(handle));
         }
         else if (handle.IsDone && sinceRequest > MinLoadSeconds)
         {
@@ -79,7 +84,7 @@ public sealed class AddressableLevelSpawner : IRunSystem
 
     private void SpawnLevel(SceneObject template)
     {
-        var root = _runtime.Instantiate(template);
+        var root = _graph.Instantiate(template);
         root.GetComponentsInChildren(_elements, includeInactive: false);
 
         var rootEntity = _world.NewEntity();
@@ -108,7 +113,7 @@ public sealed class AddressableLevelSpawner : IRunSystem
         ref var asset = ref _world.NewEntity().Get<AddressableLevelAsset>();
         asset.TargetAddres = address;
         // The copy the spawn instantiates is built with the load, off the main thread.
-        asset.Handle = _runtime.Assets.LoadPrefabAsync(address, prebuildCopy: true);
+        asset.Handle = _assets.LoadPrefabAsync(address, prebuildCopy: true);
         asset.StartTime = _time.Time;
 
         foreach (var levelEntity in _levelEntity) levelEntity.Get<CleanEntityTag>();

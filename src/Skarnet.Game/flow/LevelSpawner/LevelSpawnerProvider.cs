@@ -20,7 +20,7 @@ public sealed class LevelSpawnerProvider : SceneComponent, ISystemsProvider
     {
         var systems = new SystemGroup(world, GroupName)
             .OneFrame<LevelSpawnedSignal>()
-            .Add(new AddressableLevelSpawner(_levels, _levelLoadingView, Runtime))
+            .Add(new AddressableLevelSpawner(_levels, _levelLoadingView, Runtime.Graph, Runtime.Assets, Runtime.Log))
             .OneFrame<SpawnLevelSignal>()
             .Add(new SpawnedLevelCleanupSystem(Runtime.Assets, Runtime.CollectGarbageIncrementally));
         mainSystems.Inject(new LevelProgressionInfo(Runtime.Preferences).Load());

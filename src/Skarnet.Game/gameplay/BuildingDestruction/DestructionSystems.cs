@@ -1,7 +1,10 @@
 using Modules.Demolition.BuildingDestruction;
 using Modules.Skarnet.Trackers;
 using Skarnet.Ecs;
-using Skarnet.Engine;
+using Skarnet.Engine.Audio;
+using Skarnet.Engine.Device;
+using Skarnet.Engine.Logging;
+using Skarnet.Engine.Physics;
 using Skarnet.Systems;
 
 namespace Modules.BuildingDestruction;
@@ -12,12 +15,13 @@ public static class DestructionSystems
     /// Adds the explosion damage, the five death reactions and block collapse, in that order: reactions fire in the
     /// hit's frame before the blocks they sit on lose their hit points by collapsing.
     /// </summary>
-    public static SystemGroup AddBuildingDestruction(this SystemGroup systems, EngineRuntime runtime, DestructionConfig config) =>
-        systems.Add(new BuildingDamageSystem(runtime.Physics))
+    public static SystemGroup AddBuildingDestruction(this SystemGroup systems, DestructionConfig config, PhysicsWorld physics, Log log,
+        IHaptics haptics, IAudio audio) =>
+        systems.Add(new BuildingDamageSystem(physics))
             .Add(new AddForceAtDeathSystem())
-            .Add(new SpawnDeathParticlesSystem(runtime.Log))
+            .Add(new SpawnDeathParticlesSystem(log))
             .Add(new DisableOnDeathSystem())
-            .Add(new DeathAnimatorSystem(runtime.Log))
+            .Add(new DeathAnimatorSystem(log))
             .Add(new ChangeMaterialSystem())
-            .Add(new BuildingDestructor(config, runtime.Haptics, runtime.Audio));
+            .Add(new BuildingDestructor(config, haptics, audio));
 }

@@ -64,6 +64,7 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
         }
 
         var sessionTrackers = _kelmarPackSystemsBuilder.Build(world);
+        var graph = runtime.Graph;
         systems
             .Add(new GameInit())
             .Add(new FixedTrackIssuer(runtime.Time.FixedDeltaTime))
@@ -73,19 +74,19 @@ public sealed class SKProvider : DataAsset, ISystemsProvider
             .Add(new DistanceTriggerSystem())
             .Add(new ActivateTriggerSystem())
             .Add(new EnemyLockSystem())
-            .Add(new EnemyShootSystem(runtime))
-            .Add(new PlayerShootSystem(runtime))
+            .Add(new EnemyShootSystem(graph, runtime.Log))
+            .Add(new PlayerShootSystem(graph, runtime.Log, runtime.Haptics, runtime.Audio))
             .Add(new BulletMovementSystem())
             .Add(new BulletHitTracker())
             .Add(new PlayMoveSystem())
-            .Add(new EnemyDestroySystem(new DeathBurst(runtime), runtime.Haptics))
-            .AddBuildingDestruction(runtime, _config)
+            .Add(new EnemyDestroySystem(new DeathBurst(graph, runtime.Assets, runtime.Log), runtime.Haptics))
+            .AddBuildingDestruction(_config, runtime.Physics, runtime.Log, runtime.Haptics, runtime.Audio)
             .Add(new EnemyWaveTracker())
             .Add(new EnemySpawnSystem(runtime.Log))
             .Add(new EnemyAnimationSystem())
             .Add(new EnemyActivator())
             .Add(new LookAtPlayerSystem())
-            .Add(new RoundFailedTracker(new DeathBurst(runtime), runtime.ScreenEffects, runtime.Tweens, runtime.Haptics, runtime.Audio))
+            .Add(new RoundFailedTracker(new DeathBurst(graph, runtime.Assets, runtime.Log), runtime.ScreenEffects, runtime.Tweens, runtime.Haptics, runtime.Audio))
             .Add(new RoundCompleteTracker(runtime.Haptics, runtime.Audio))
             .Add(new TargetPanelDrawer())
             .Add(new LevelInfoPanelDrawer())

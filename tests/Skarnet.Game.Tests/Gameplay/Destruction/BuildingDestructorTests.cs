@@ -210,7 +210,7 @@ public sealed class BuildingDestructorTests : IDisposable
             Assert.Equal((1f, 1f), (block.Get<HP>().Amount, block.Get<HP>().MaxAmount));
         }
         var pipeline = new SystemGroup(_world)
-            .AddBuildingDestruction(_headless.Runtime, new DestructionConfig())
+            .AddBuildingDestruction(new DestructionConfig(), _headless.Runtime.Physics, _headless.Runtime.Log, _headless.Runtime.Haptics, _headless.Runtime.Audio)
             .OneFrame<ExplosionCenterSignal>()
             .Inject(new PlayerConfig { ExplosionRadius = 1f });
         pipeline.Init();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Skarnet.Engine;
+using Skarnet.Engine.Content;
 using Skarnet.Engine.Logging;
 using Skarnet.Engine.Scenes;
 
@@ -11,24 +11,28 @@ public sealed class DeathBurst
     /// <summary>Copies of an effect kept ready: more than the bursts that overlap within one effect's life.</summary>
     private const int ReadyCopies = 4;
 
-    private readonly EngineRuntime _runtime;
+    private readonly SceneGraph _graph;
+    private readonly AssetLoader _assets;
     private readonly LogOnce _missing;
 
-    public DeathBurst(EngineRuntime runtime)
+    /// <param name="graph">The live objects a burst is put into.</param>
+    /// <param name="assets">The loader that keeps ready copies of the effects.</param>
+    public DeathBurst(SceneGraph graph, AssetLoader assets, Log log)
     {
-        _runtime = runtime;
-        _missing = new LogOnce(runtime.Log);
+        _graph = graph;
+        _assets = assets;
+        _missing = new LogOnce(log);
     }
 
     /// <summary>Keeps copies of the effect ready, so a burst takes one rather than copying the effect in the frame of the death.</summary>
     public void KeepReady(SceneObject? effect)
     {
-        if (effect is not null) _runtime.Assets.KeepReadyCopies(effect, ReadyCopies);
+        if (effect is not null) _assets.KeepReadyCopies(effect, ReadyCopies);
     }
 
     public void Play(SceneObject? effect, DataAsset config, Vector3 at)
     {
-        if (effect is not null) _runtime.Instantiate(effect, at, Quaternion.Identity);
+        if (effect is not null) _graph.Instantiate(effect, at, Quaternion.Identity);
         else _missing.Error(config, static c => $"<color=darkblue>Modules.Skarnet:</color> '{c.Name}' has no OnDeathParticle; nothing bursts where it should, and this is not reported again.");
     }
 }

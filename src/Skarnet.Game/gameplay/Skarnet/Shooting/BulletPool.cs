@@ -4,7 +4,6 @@ using Modules.Skarnet.Components;
 using Modules.Utils;
 using Modules.ViewHub;
 using Skarnet.Ecs;
-using Skarnet.Engine;
 using Skarnet.Engine.Scenes;
 
 namespace Modules.Skarnet.Shooting;
@@ -24,14 +23,15 @@ public struct PooledView
 /// </summary>
 public sealed class BulletPool
 {
-    private readonly EngineRuntime _runtime;
+    private readonly SceneGraph _graph;
     private readonly World _world;
     private readonly SceneObject _template;
     private readonly Stack<SceneObject> _idle;
 
-    public BulletPool(EngineRuntime runtime, World world, ViewElement template, int capacity)
+    /// <param name="graph">The live objects the copies are put into.</param>
+    public BulletPool(SceneGraph graph, World world, ViewElement template, int capacity)
     {
-        _runtime = runtime;
+        _graph = graph;
         _world = world;
         _template = template.SceneObject;
         _idle = new Stack<SceneObject>(capacity);
@@ -103,7 +103,7 @@ public sealed class BulletPool
 
     private SceneObject MakeCopy()
     {
-        var copy = _runtime.Instantiate(_template);
+        var copy = _graph.Instantiate(_template);
         var holder = _world.NewEntity();
         copy.GetComponent<ViewElement>()!.Spawn(holder, _world);
         // Armed like a bullet, so the storage of bullet components is in place before the first shot.

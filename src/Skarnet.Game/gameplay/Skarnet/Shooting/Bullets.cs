@@ -1,6 +1,7 @@
 using Modules.ViewHub;
 using Skarnet.Ecs;
-using Skarnet.Engine;
+using Skarnet.Engine.Logging;
+using Skarnet.Engine.Scenes;
 
 namespace Modules.Skarnet.Shooting;
 
@@ -8,10 +9,10 @@ namespace Modules.Skarnet.Shooting;
 internal static class Bullets
 {
     /// <summary>A pool of <paramref name="template"/>; without a template the side cannot fire, which is reported once.</summary>
-    public static BulletPool? Pool(EngineRuntime runtime, World world, ViewElement? template, string config, int capacity)
+    public static BulletPool? Pool(SceneGraph graph, Log log, World world, ViewElement? template, string config, int capacity)
     {
-        if (template is not null) return new BulletPool(runtime, world, template, capacity);
-        runtime.Log.Error($"<color=darkblue>Modules.Skarnet:</color> '{config}' has no BulletView; its side cannot fire.");
+        if (template is not null) return new BulletPool(graph, world, template, capacity);
+        log.Error($"<color=darkblue>Modules.Skarnet:</color> '{config}' has no BulletView; its side cannot fire.");
         return null;
     }
 }

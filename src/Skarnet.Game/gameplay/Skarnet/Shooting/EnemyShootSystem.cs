@@ -5,7 +5,7 @@ using Modules.Skarnet.Data;
 using Modules.Utils;
 using Modules.ViewHub;
 using Skarnet.Ecs;
-using Skarnet.Engine;
+using Skarnet.Engine.Logging;
 using Skarnet.Engine.Scenes;
 
 namespace Modules.Skarnet.Shooting;
@@ -18,7 +18,8 @@ public sealed class EnemyShootSystem : IInitSystem, IRunSystem
 {
     public const int PooledBullets = 24;
 
-    private readonly EngineRuntime _runtime;
+    private readonly SceneGraph _graph;
+    private readonly Log _log;
     private readonly Filter<Inc<GamePlayState>> _gamePlay = null!;
     private readonly Filter<Inc<Enemy, CorvelView, ActiveTag>, Exc<DisableTag>> _activeEnemy = null!;
     private readonly Filter<Inc<Player, CorvelView>> _player = null!;
@@ -27,9 +28,14 @@ public sealed class EnemyShootSystem : IInitSystem, IRunSystem
     private readonly TimeService _t = null!;
     private BulletPool? _bullets;
 
-    public EnemyShootSystem(EngineRuntime runtime) => _runtime = runtime;
+    /// <param name="graph">The live objects the bullets' copies are put into.</param>
+    public EnemyShootSystem(SceneGraph graph, Log log)
+    {
+        _graph = graph;
+        _log = log;
+    }
 
-    public void Init() => _bullets = Bullets.Pool(_runtime, _world, _enemyConfig.BulletView, _enemyConfig.Name, PooledBullets);
+    public void Init() => _bullets = Bullets.Pool(_graph, _log, _world, _enemyConfig.BulletView, _enemyConfig.Name, PooledBullets);
 
     public void Run()
     {

@@ -5,9 +5,9 @@ using Modules.ViewHub;
 using Modules.SoundService;
 using Modules.VibroService;
 using Skarnet.Ecs;
-using Skarnet.Engine;
 using Skarnet.Engine.Audio;
 using Skarnet.Engine.Device;
+using Skarnet.Engine.Logging;
 using Skarnet.Engine.Scenes;
 
 namespace Modules.Skarnet.Shooting;
@@ -17,7 +17,10 @@ public sealed class PlayerShootSystem : IInitSystem, IRunSystem
 {
     public const int PooledBullets = 8;
 
-    private readonly EngineRuntime _runtime;
+    private readonly SceneGraph _graph;
+    private readonly Log _log;
+    private readonly IHaptics _haptics;
+    private readonly IAudio _audio;
     private readonly SoundClip _lockConfirmed;
     private readonly Filter<Inc<GamePlayState>> _gamePlay = null!;
     private readonly Filter<Inc<Enemy, CorvelView, TargetAcquiredSignal>> _target = null!;
@@ -26,13 +29,17 @@ public sealed class PlayerShootSystem : IInitSystem, IRunSystem
     private readonly PlayerConfig _playerConfig = null!;
     private BulletPool? _bullets;
 
-    public PlayerShootSystem(EngineRuntime runtime)
+    /// <param name="graph">The live objects the bullets' copies are put into.</param>
+    public PlayerShootSystem(SceneGraph graph, Log log, IHaptics haptics, IAudio audio)
     {
-        _runtime = runtime;
-        _lockConfirmed = runtime.Audio.Load(GameSounds.LockConfirmed);
+        _graph = graph;
+        _log = log;
+        _haptics = haptics;
+        _audio = audio;
+        _lockConfirmed = audio.Load(GameSounds.LockConfirmed);
     }
 
-    public void Init() => _bullets = Bullets.Pool(_runtime, _world, _playerConfig.BulletView, _playerConfig.Name, PooledBullets);
+    public void Init() => _bullets = Bullets.Pool(_graph, _log, _world, _playerConfig.BulletView, _playerConfig.Name, PooledBullets);
 
     public void Run()
     {
@@ -43,8 +50,8 @@ public sealed class PlayerShootSystem : IInitSystem, IRunSystem
             foreach (var aircraft in _player)
             {
                 SpawnBullet(ref aircraft.Get<Player>(), aircraft.Get<CorvelView>().Transform, enemy.Get<CorvelView>().Transform, enemy);
-                Haptic.Play(_runtime.Haptics, HapticType.LightImpact);
-                _runtime.Audio.Play(_lockConfirmed);
+                Haptic.Play(_haptics, HapticType.LightImpact);
+                _audio.Play(_lockConfirmed);
             }
         }
     }
