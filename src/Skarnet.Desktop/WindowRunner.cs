@@ -4,6 +4,7 @@ using Skarnet.Desktop.Audio;
 using Skarnet.Desktop.Device;
 using Skarnet.Desktop.Ads;
 using Skarnet.Desktop.Debug;
+using Skarnet.Desktop.Pacing;
 using Skarnet.Desktop.Pause;
 using Skarnet.Desktop.Rendering;
 using Skarnet.Desktop.Stats;
@@ -134,6 +135,8 @@ internal static class WindowRunner
             if (!screenshotSaved && settings.Screenshot is { } screenshot && runtime.Time.FrameCount == screenshot.Frame)
                 screenshotSaved = ScreenshotCapture.Save(screenshot.Path, runtime.Log);
             Raylib.EndDrawing();
+            recorder?.WorkEnded();
+            pacing.WaitForNextFrame();
             if (!paused) recorder?.FrameEnded(runtime);
 
             stopReason = runtime.QuitRequested ? "the game quit" : settings.Limits.Reached(runtime.Time);

@@ -8,7 +8,8 @@ namespace Skarnet.Desktop.Stats;
 
 /// <summary>
 /// The `--stats` summary of a run, one JSON object: frames, game time, the game's and engine's counters, every
-/// sound counted ("sound.NAME" counters, by name), frame-time percentiles and the start-up time.
+/// sound counted ("sound.NAME" counters, by name), frame-time percentiles (whole frames and their work) and the
+/// start-up time.
 /// </summary>
 internal static class SessionStatsFile
 {
@@ -21,7 +22,8 @@ internal static class SessionStatsFile
         {
             if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } folder) Directory.CreateDirectory(folder);
             using (var file = File.Create(path))
-                Write(file, runtime.Time.FrameCount, runtime.Time.UnscaledTime, runtime.Stats, recorder.FrameTimes.Summarise(), recorder.StartupMilliseconds);
+                Write(file, runtime.Time.FrameCount, runtime.Time.UnscaledTime, runtime.Stats, recorder.FrameTimes.Summarise(), recorder.WorkTimes.Summarise(),
+                    recorder.StartupMilliseconds);
             runtime.Log.Info($"Session stats written: {path}");
             return true;
         }
@@ -32,7 +34,8 @@ internal static class SessionStatsFile
         }
     }
 
-    public static void Write(Stream output, int frames, double gameSeconds, SessionStats stats, FrameTimeSummary frameTimes, double? startupMilliseconds)
+    public static void Write(Stream output, int frames, double gameSeconds, SessionStats stats, FrameTimeSummary frameTimes, FrameTimeSummary workTimes,
+        double? startupMilliseconds)
     {
         using var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
@@ -52,15 +55,21 @@ internal static class SessionStatsFile
                 json.WriteNumber(counter.Name[SoundCounterPrefix.Length..], counter.Value);
         }
         json.WriteEndObject();
-        json.WriteStartObject("frame_ms");
-        json.WriteNumber("p50", Math.Round(frameTimes.P50, 3));
-        json.WriteNumber("p95", Math.Round(frameTimes.P95, 3));
-        json.WriteNumber("p99", Math.Round(frameTimes.P99, 3));
-        json.WriteNumber("max", Math.Round(frameTimes.Max, 3));
-        json.WriteEndObject();
+        WriteSummary(json, "frame_ms", frameTimes);
+        WriteSummary(json, "frame_work_ms", workTimes);
         if (startupMilliseconds is { } startup) json.WriteNumber("startup_ms", Math.Round(startup, 1));
         else json.WriteNull("startup_ms");
         json.WriteNumber("peak_bodies", stats.ValueOf(PhysicsWorld.PeakBodiesCounter));
+        json.WriteEndObject();
+    }
+
+    private static void WriteSummary(Utf8JsonWriter json, string name, FrameTimeSummary summary)
+    {
+        json.WriteStartObject(name);
+        json.WriteNumber("p50", Math.Round(summary.P50, 3));
+        json.WriteNumber("p95", Math.Round(summary.P95, 3));
+        json.WriteNumber("p99", Math.Round(summary.P99, 3));
+        json.WriteNumber("max", Math.Round(summary.Max, 3));
         json.WriteEndObject();
     }
 }

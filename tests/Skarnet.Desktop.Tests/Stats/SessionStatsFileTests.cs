@@ -17,11 +17,12 @@ public class SessionStatsFileTests
         stats.Counter("peak_bodies").Max(96);
         using var output = new MemoryStream();
 
-        SessionStatsFile.Write(output, 900, 15.0001, stats, new FrameTimeSummary(1.25, 2.5, 4, 9.125), startupMilliseconds: null);
+        SessionStatsFile.Write(output, 900, 15.0001, stats, new FrameTimeSummary(1.25, 2.5, 4, 9.125), new FrameTimeSummary(0.5, 1, 2.25, 8),
+            startupMilliseconds: null);
 
         var root = JsonDocument.Parse(output.ToArray()).RootElement;
         Assert.Equal(["frames", "game_seconds", "rounds", "missiles", "explosions", "blocks_broken", "chain_blocks", "fragments_thrown",
-            "enemies_locked", "sounds", "frame_ms", "startup_ms", "peak_bodies"], root.EnumerateObject().Select(p => p.Name));
+            "enemies_locked", "sounds", "frame_ms", "frame_work_ms", "startup_ms", "peak_bodies"], root.EnumerateObject().Select(p => p.Name));
         Assert.Equal(900, root.GetProperty("frames").GetInt32());
         Assert.Equal(15.0, root.GetProperty("game_seconds").GetDouble());
         Assert.Equal((3, 0), (root.GetProperty("rounds").GetProperty("completed").GetInt32(), root.GetProperty("rounds").GetProperty("failed").GetInt32()));
@@ -30,6 +31,8 @@ public class SessionStatsFileTests
         Assert.Equal([("explosion", 7), ("ui_tap", 1)], root.GetProperty("sounds").EnumerateObject().Select(p => (p.Name, p.Value.GetInt32())));
         var frames = root.GetProperty("frame_ms");
         Assert.Equal([1.25, 2.5, 4, 9.125], new[] { "p50", "p95", "p99", "max" }.Select(p => frames.GetProperty(p).GetDouble()));
+        var work = root.GetProperty("frame_work_ms");
+        Assert.Equal([0.5, 1, 2.25, 8], new[] { "p50", "p95", "p99", "max" }.Select(p => work.GetProperty(p).GetDouble()));
         Assert.Equal(JsonValueKind.Null, root.GetProperty("startup_ms").ValueKind);
         Assert.Equal(96, root.GetProperty("peak_bodies").GetInt32());
     }

@@ -78,5 +78,7 @@ public sealed class StatsSessionTests : IDisposable
         var frames = stats.GetProperty("frame_ms");
         Assert.True(frames.GetProperty("p50").GetDouble() <= frames.GetProperty("p99").GetDouble() &&
                     frames.GetProperty("p99").GetDouble() <= frames.GetProperty("max").GetDouble(), frames.ToString());
+        // Headless, a frame's work is its tick: the same times.
+        Assert.Equal(frames.ToString(), stats.GetProperty("frame_work_ms").ToString());
     }
 }
