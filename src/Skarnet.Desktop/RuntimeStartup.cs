@@ -87,6 +87,9 @@ internal static class RuntimeStartup
         {
             WarmUp.Value.GetAwaiter().GetResult();
             runtime.Physics.Prepare();
+            // What was made so far (the content, the warm-up's leftovers) settles in the oldest generation before a
+            // frame is shown, so the first collection in play does not have to move it (about 20 ms).
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             runtime.Boot();
             return true;
         }

@@ -46,6 +46,26 @@ public sealed class UserInterface
     }
 
     /// <summary>
+    /// Whether, among the graphics last collected, a plain opaque rectangle fills the whole screen: then nothing
+    /// drawn under the UI can show (a loading card), and a renderer may leave the scene out.
+    /// </summary>
+    public bool CoversScreen()
+    {
+        var screen = _runtime.Screen;
+        Span<Vector2> corners = [new(0f, 0f), new(screen.Width, 0f), new(0f, screen.Height), new(screen.Width, screen.Height)];
+        for (var i = 0; i < _graphics.Count; i++)
+        {
+            var entry = _graphics[i];
+            if (entry.Graphic is not Image { Sprite: "", CornerRadius: 0f, BorderWidth: 0f, FillAmount: >= 1f } image || !image.IsActiveAndEnabled) continue;
+            if (image.Color.A * image.StateTint.A * entry.GroupAlpha < 1f) continue;
+            var covers = true;
+            foreach (var corner in corners) covers &= image.RectTransform.ContainsScreenPoint(corner);
+            if (covers) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
     /// The pointer's state this frame, in screen pixels (origin lower left). A press goes to the top-most graphic
     /// under it that takes presses; its pointer-down handlers run; a release runs the pressed element's pointer-up
     /// handlers and clicks it if the release is over the same element.
