@@ -52,7 +52,9 @@ public sealed class UserInterface
     public bool CoversScreen()
     {
         var screen = _runtime.Screen;
-        Span<Vector2> corners = [new(0f, 0f), new(screen.Width, 0f), new(0f, screen.Height), new(screen.Width, screen.Height)];
+        // The centres of the screen's corner pixels: a rectangle holding all four holds every pixel.
+        float left = 0.5f, bottom = 0.5f, right = screen.Width - 0.5f, top = screen.Height - 0.5f;
+        Span<Vector2> corners = [new(left, bottom), new(right, bottom), new(left, top), new(right, top)];
         for (var i = 0; i < _graphics.Count; i++)
         {
             var entry = _graphics[i];
