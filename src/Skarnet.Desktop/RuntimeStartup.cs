@@ -1,3 +1,4 @@
+using Skarnet.Ecs;
 using Skarnet.Engine;
 using Skarnet.Engine.Content;
 using Skarnet.Engine.Logging;
@@ -10,6 +11,15 @@ namespace Skarnet.Desktop;
 /// <summary>Puts the game's runtime together for this executable: terminal log, then the host's files.</summary>
 internal static class RuntimeStartup
 {
+    // The engine's heavy paths and the game systems' injection, played once per process on a worker while the
+    // game's runtime and the window are made; it shares nothing with the game's runtime, which waits for it before
+    // its physics starts (so the physics library hands out its ids in the same order on every run).
+    private static readonly Lazy<Task> WarmUp = new(() => Task.Run(() =>
+    {
+        EngineWarmUp.Run();
+        InjectionWarmUp.Run(typeof(GameHost).Assembly);
+    }));
+
     /// <summary>
     /// Creates the runtime and runs <paramref name="run"/> on it. A data folder that cannot be used stops before
     /// anything runs, with one line naming it; an exception that escapes the run, or any other thread of the process
@@ -19,6 +29,7 @@ internal static class RuntimeStartup
     /// <param name="devices">The host's own device services, made once the log exists; the stand-ins when null.</param>
     public static int Run(string contentRoot, string dataDirectory, IClock clock, Func<EngineRuntime, int> run, Func<Log, RuntimeServices>? devices = null)
     {
+        _ = WarmUp.Value;
         EngineRuntime runtime;
         try
         {
@@ -64,20 +75,21 @@ internal static class RuntimeStartup
 
     private static EngineRuntime Create(string contentRoot, string dataDirectory, IClock clock, Func<Log, RuntimeServices>? devices)
     {
-        // Before the game's runtime exists, so the throwaway one shares nothing with it.
-        EngineWarmUp.Run();
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        var runtime = GameHost.CreateRuntime(new GameHostOptions(contentRoot, dataDirectory, clock, log, devices?.Invoke(log)));
-        runtime.Physics.Prepare();
-        return runtime;
+        return GameHost.CreateRuntime(new GameHostOptions(contentRoot, dataDirectory, clock, log, devices?.Invoke(log)));
     }
 
-    /// <summary>Boots into scene 0; false (with the reason logged) when the content does not allow it.</summary>
+    /// <summary>Boots into scene 0 once the warm-up is done; false (with the reason logged) when the content does not allow it.</summary>
     public static bool TryBoot(EngineRuntime runtime)
     {
         try
         {
+            WarmUp.Value.GetAwaiter().GetResult();
+            runtime.Physics.Prepare();
+            // What was made so far (the content, the warm-up's leftovers) settles in the oldest generation before a
+            // frame is shown, so the first collection in play does not have to move it (about 20 ms).
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             runtime.Boot();
             return true;
         }

@@ -123,8 +123,10 @@ internal static class WindowRunner
             pacing.Apply(runtime.Time);
             overlay.Update(Raylib.GetFrameTime(), runtime);
 
+            var sceneCovered = UiRenderer.Collect(runtime);
             Raylib.BeginDrawing();
-            scene.Draw(runtime, gameArea);
+            if (sceneCovered) Raylib.ClearBackground(DesktopPalette.LetterboxBars);
+            else scene.Draw(runtime, gameArea);
             developer.Draw(runtime, gameArea);
             ScreenEffectsDrawer.Draw(runtime.ScreenEffects, runtime.Time.FrameCount, gameArea);
             ui.Draw(runtime, gameArea);

@@ -38,12 +38,21 @@ internal sealed unsafe class UiRenderer : IDisposable
         log.Info($"UI font: {_font.Description}");
     }
 
-    /// <summary>Call once a frame after the 3D view is drawn.</summary>
+    /// <summary>
+    /// Collects this frame's graphics for <see cref="Draw"/>; true when they cover the whole screen, so the scene
+    /// under them need not be drawn (software GL spends most of a loading frame on a scene nobody sees).
+    /// </summary>
+    public static bool Collect(EngineRuntime runtime)
+    {
+        runtime.UI.CollectGraphics();
+        return runtime.UI.CoversScreen();
+    }
+
+    /// <summary>Draws the graphics <see cref="Collect"/> gathered this frame; once a frame, after the 3D view.</summary>
     public void Draw(EngineRuntime runtime, PixelRect gameArea)
     {
         if (gameArea.Width <= 0 || gameArea.Height <= 0) return;
         var ui = runtime.UI;
-        ui.CollectGraphics();
         if (ui.Graphics.Count == 0) return;
         // The screen's pixels (origin lower left) onto the game area's window pixels (origin top left).
         var screenToWindow = new Matrix3x2(

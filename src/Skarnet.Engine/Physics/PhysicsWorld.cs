@@ -176,10 +176,15 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = rigidBody.Body;
         if (body is null || _disposed) return;
         rigidBody.KeepVelocities();
+        // The body's removal takes its shapes out of the broadphase with it, so its colliders only forget theirs
+        // (taking them off one by one, each time weighing the body anew, cost most of a level's removal).
         _scratch.AddRange(rigidBody.Colliders);
+        rigidBody.Colliders.Clear();
         foreach (var collider in _scratch)
         {
-            Detach(collider);
+            _shapes.Remove(collider.Shape!.ShapeId);
+            collider.Shape = null;
+            collider.Owner = null;
             // Still in the scene: it turns static or joins an ancestor's body.
             if (collider.IsActiveAndEnabled) Register(collider);
         }

@@ -37,6 +37,9 @@ public sealed class MeshRenderer : SceneComponent
         set => _material = value;
     }
 
+    /// <summary>Where the render world lists this renderer while enabled; -1 otherwise.</summary>
+    internal int RenderIndex { get; set; } = -1;
+
     protected internal override void OnEnable() => Runtime.Rendering.Add(this);
 
     protected internal override void OnDisable() => Runtime.Rendering.Remove(this);

@@ -38,8 +38,30 @@ public sealed class RenderWorld
     /// <summary>The most recently enabled environment, else null.</summary>
     public SceneEnvironment? Environment => _environments.Count > 0 ? _environments[^1] : null;
 
-    internal void Add(MeshRenderer renderer) => _renderers.Add(renderer);
-    internal void Remove(MeshRenderer renderer) => _renderers.Remove(renderer);
+    internal void Add(MeshRenderer renderer)
+    {
+        renderer.RenderIndex = _renderers.Count;
+        _renderers.Add(renderer);
+    }
+
+    /// <summary>
+    /// In constant time, the last renderer taking the leaver's place: a level going removes thousands in one
+    /// frame. Draw order within a batch does not show (opaque surfaces are depth-tested, glow adds up).
+    /// </summary>
+    internal void Remove(MeshRenderer renderer)
+    {
+        var index = renderer.RenderIndex;
+        if (index < 0 || index >= _renderers.Count || !ReferenceEquals(_renderers[index], renderer)) return;
+        var last = _renderers.Count - 1;
+        if (index != last)
+        {
+            var moved = _renderers[last];
+            _renderers[index] = moved;
+            moved.RenderIndex = index;
+        }
+        _renderers.RemoveAt(last);
+        renderer.RenderIndex = -1;
+    }
     internal void Add(Camera camera) => _cameras.Add(camera);
     internal void Remove(Camera camera) => _cameras.Remove(camera);
     internal void Add(DirectionalLight light) => _lights.Add(light);

@@ -11,6 +11,7 @@ namespace Skarnet.Engine.Scenes;
 public abstract class SceneComponent : EngineObject
 {
     private bool _enabled = true;
+    private CallbackHooks? _hooks;
 
     public SceneObject SceneObject { get; internal set; } = null!;
 
@@ -41,6 +42,8 @@ public abstract class SceneComponent : EngineObject
     internal bool Loaded { get; set; }
     internal bool Started { get; set; }
     internal bool EnableCalled { get; set; }
+
+    internal CallbackHooks Hooks => _hooks ??= CallbackHooks.Of(GetType());
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 

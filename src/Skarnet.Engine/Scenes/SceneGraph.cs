@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Skarnet.Engine.Logging;
 
 namespace Skarnet.Engine.Scenes;
@@ -8,7 +7,8 @@ namespace Skarnet.Engine.Scenes;
 /// Owns the live objects of a runtime: puts copies of templates and new objects into play, destroys them at the end
 /// of the frame, and drives component callbacks: activation in two passes (every load callback of a batch before
 /// any enable callback, so containers are complete before hosts build on them), pending starts, per-frame and
-/// per-step lists. Systems that only place and remove objects take this rather than the whole runtime.
+/// per-step lists. Systems that only place and remove objects take this rather than the whole runtime. A callback
+/// that a component class does not override is not called: a level brings or takes thousands of components at once.
 /// </summary>
 public sealed class SceneGraph
 {
@@ -137,7 +137,7 @@ public sealed class SceneGraph
             {
                 if (component.Started || !component.IsActiveAndEnabled) continue;
                 component.Started = true;
-                Invoke(component, static c => c.OnStart(), "start");
+                if (component.Hooks.Start) Invoke(component, static c => c.OnStart(), "start");
             }
             _startBatch.Clear();
         }
@@ -186,7 +186,7 @@ public sealed class SceneGraph
         CollectAll(obj, components);
         foreach (var component in components)
         {
-            if (component.Loaded && !component.IsDestroyed) Invoke(component, static c => c.OnDestroy(), "destroy");
+            if (component.Loaded && !component.IsDestroyed && component.Hooks.Destroy) Invoke(component, static c => c.OnDestroy(), "destroy");
         }
         foreach (var component in components) MarkDestroyed(component);
         ReturnList(components);
@@ -201,7 +201,7 @@ public sealed class SceneGraph
     private void DestroyComponent(SceneComponent component)
     {
         if (component.EnableCalled) CallDisable(component);
-        if (component.Loaded) Invoke(component, static c => c.OnDestroy(), "destroy");
+        if (component.Loaded && component.Hooks.Destroy) Invoke(component, static c => c.OnDestroy(), "destroy");
         MarkDestroyed(component);
         component.SceneObject.RemoveComponent(component);
     }
@@ -255,7 +255,7 @@ public sealed class SceneGraph
         {
             if (component.Loaded || component.IsDestroyed || !component.SceneObject.ActiveInHierarchy) continue;
             component.Loaded = true;
-            Invoke(component, static c => c.OnLoad(), "load");
+            if (component.Hooks.Load) Invoke(component, static c => c.OnLoad(), "load");
         }
         foreach (var component in components)
         {
@@ -269,14 +269,14 @@ public sealed class SceneGraph
         if (component.EnableCalled) return;
         component.EnableCalled = true;
         if (!component.Started) _pendingStarts.Add(component);
-        Invoke(component, static c => c.OnEnable(), "enable");
+        if (component.Hooks.Enable) Invoke(component, static c => c.OnEnable(), "enable");
     }
 
     private void CallDisable(SceneComponent component)
     {
         if (!component.EnableCalled) return;
         component.EnableCalled = false;
-        Invoke(component, static c => c.OnDisable(), "disable");
+        if (component.Hooks.Disable) Invoke(component, static c => c.OnDisable(), "disable");
     }
 
     private void Place(SceneObject obj, Transform? parent)
@@ -294,7 +294,7 @@ public sealed class SceneGraph
 
     private void Register(SceneComponent component)
     {
-        var hooks = CallbackHooks.Of(component.GetType());
+        var hooks = component.Hooks;
         if (hooks.Frame) _frameComponents.Add(component);
         if (hooks.Step) _stepComponents.Add(component);
     }
@@ -354,26 +354,5 @@ public sealed class SceneGraph
     {
         list.Clear();
         _scratchLists.Push(list);
-    }
-
-    /// <summary>Which per-frame callbacks a component class overrides, so idle components cost nothing per frame.</summary>
-    private readonly record struct CallbackHooks(bool Frame, bool Step)
-    {
-        private static readonly Dictionary<Type, CallbackHooks> Cache = new();
-        private static readonly Lock CacheLock = new();
-
-        public static CallbackHooks Of(Type type)
-        {
-            lock (CacheLock)
-            {
-                if (Cache.TryGetValue(type, out var hooks)) return hooks;
-                hooks = new CallbackHooks(Overrides(type, nameof(SceneComponent.OnFrame)), Overrides(type, nameof(SceneComponent.OnPhysicsStep)));
-                Cache[type] = hooks;
-                return hooks;
-            }
-        }
-
-        private static bool Overrides(Type type, string method) =>
-            type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.DeclaringType != typeof(SceneComponent);
     }
 }

@@ -4,12 +4,16 @@ namespace Skarnet.Engine.Scenes;
 
 /// <summary>
 /// Scenes by build index. A load replaces every root object except those kept across scene loads; it happens at
-/// the end of the frame that asks for it. A scene that fails to build is reported and the current one stays.
+/// the end of the frame that asks for it. A scene that fails to build is reported and the current one stays. The
+/// scene after the loaded one is built in the background meanwhile.
 /// </summary>
 public sealed class SceneManager
 {
     private readonly EngineRuntime _runtime;
     private int? _pending;
+    // The objects of the scene after the active one in build order, built on a worker while this one plays, so
+    // moving on (from the start scene to the game's) only attaches them.
+    private (int BuildIndex, Task<List<SceneObject>> Roots)? _next;
 
     internal SceneManager(EngineRuntime runtime) => _runtime = runtime;
 
@@ -52,7 +56,7 @@ public sealed class SceneManager
         var address = _runtime.Content.BuildScenes[buildIndex];
         try
         {
-            roots = _runtime.Content.BuildScene(address);
+            roots = TakePrebuilt(buildIndex) ?? _runtime.Content.BuildScene(address);
         }
         catch (ContentException error)
         {
@@ -63,6 +67,23 @@ public sealed class SceneManager
         ActiveSceneIndex = buildIndex;
         _runtime.Graph.Attach(roots);
         SceneLoaded?.Invoke(buildIndex);
+        PrebuildNext(buildIndex + 1);
         return true;
+    }
+
+    /// <summary>The prebuilt objects of this scene, waited for if still being built; a failed build throws here.</summary>
+    private List<SceneObject>? TakePrebuilt(int buildIndex)
+    {
+        if (_next is not { } next || next.BuildIndex != buildIndex) return null;
+        _next = null;
+        return next.Roots.GetAwaiter().GetResult();
+    }
+
+    private void PrebuildNext(int buildIndex)
+    {
+        if (buildIndex >= SceneCount || _next?.BuildIndex == buildIndex) return;
+        var address = _runtime.Content.BuildScenes[buildIndex];
+        var content = _runtime.Content;
+        _next = (buildIndex, Task.Run(() => content.BuildScene(address)));
     }
 }

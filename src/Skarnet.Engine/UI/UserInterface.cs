@@ -46,6 +46,28 @@ public sealed class UserInterface
     }
 
     /// <summary>
+    /// Whether, among the graphics last collected, a plain opaque rectangle fills the whole screen: then nothing
+    /// drawn under the UI can show (a loading card), and a renderer may leave the scene out.
+    /// </summary>
+    public bool CoversScreen()
+    {
+        var screen = _runtime.Screen;
+        // The centres of the screen's corner pixels: a rectangle holding all four holds every pixel.
+        float left = 0.5f, bottom = 0.5f, right = screen.Width - 0.5f, top = screen.Height - 0.5f;
+        Span<Vector2> corners = [new(left, bottom), new(right, bottom), new(left, top), new(right, top)];
+        for (var i = 0; i < _graphics.Count; i++)
+        {
+            var entry = _graphics[i];
+            if (entry.Graphic is not Image { Sprite: "", CornerRadius: 0f, BorderWidth: 0f, FillAmount: >= 1f } image || !image.IsActiveAndEnabled) continue;
+            if (image.Color.A * image.StateTint.A * entry.GroupAlpha < 1f) continue;
+            var covers = true;
+            foreach (var corner in corners) covers &= image.RectTransform.ContainsScreenPoint(corner);
+            if (covers) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
     /// The pointer's state this frame, in screen pixels (origin lower left). A press goes to the top-most graphic
     /// under it that takes presses; its pointer-down handlers run; a release runs the pressed element's pointer-up
     /// handlers and clicks it if the release is over the same element.

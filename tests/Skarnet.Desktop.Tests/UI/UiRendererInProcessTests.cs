@@ -101,6 +101,7 @@ public sealed class UiRendererInProcessTests : IDisposable
         _runtime.Tick();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
+        UiRenderer.Collect(_runtime);
         renderer.Draw(_runtime, new PixelRect(0, 0, 360, 640));
         beforeFrameEnds?.Invoke();
         Raylib.EndDrawing();
