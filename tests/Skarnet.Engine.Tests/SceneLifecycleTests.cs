@@ -196,6 +196,26 @@ public sealed class SceneLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Every_load_of_a_scene_gets_objects_of_its_own_whether_built_ahead_or_not()
+    {
+        _t.Build("scenes/a", "scenes/b")
+            .Write("scenes/a", """{"kind":"scene","objects":[{"name":"A"}]}""")
+            .Write("scenes/b", """{"kind":"scene","objects":[{"name":"B","children":[{"name":"Child"}]}]}""");
+        _t.Runtime.Boot();
+        var seen = new List<SceneObject>();
+        foreach (var index in new[] { 1, 0, 1, 1 })
+        {
+            _t.Runtime.Scenes.LoadScene(index);
+            _t.Frames(1, dt: 0.01);
+            var root = Assert.Single(_t.Runtime.RootObjects);
+            Assert.Equal(index == 1 ? "B" : "A", root.Name);
+            Assert.DoesNotContain(root, seen);
+            seen.Add(root);
+        }
+        Assert.Equal("Child", Assert.Single(_t.Runtime.RootObjects[0].Transform.Children).SceneObject.Name);
+    }
+
+    [Fact]
     public void A_scene_that_fails_to_build_is_reported_and_the_current_scene_stays()
     {
         _t.Build("scenes/a", "scenes/broken")
