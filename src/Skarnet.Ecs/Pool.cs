@@ -5,24 +5,12 @@ using System.Runtime.InteropServices;
 
 namespace Skarnet.Ecs;
 
-/// <summary>Untyped view of a pool, for the world's entity-wide operations and for filters.</summary>
-internal interface IComponentPool
-{
-    Type ComponentType { get; }
-    int TypeIndex { get; }
-    bool Contains(int entityId);
-    void Remove(int entityId);
-    void RemoveAll();
-    void AddIncludingFilter(Filter filter);
-    void AddExcludingFilter(Filter filter);
-}
-
 /// <summary>
 /// Storage of one component type in a world: a dense array of components with a per-entity slot index.
 /// A ref returned by <see cref="Get"/> stays valid until the next add or removal of this component type
 /// (growth reallocates, removal moves the last component into the freed slot).
 /// </summary>
-public sealed class Pool<T> : IComponentPool where T : struct
+public sealed class Pool<T> : ComponentPool where T : struct
 {
     private delegate void ResetHandler(ref T component);
 
@@ -30,40 +18,37 @@ public sealed class Pool<T> : IComponentPool where T : struct
 
     private readonly World _world;
     private readonly ResetHandler? _autoReset;
-    // Arrays rather than lists: every add and removal walks them.
-    private Filter[] _includingFilters = [];
-    private Filter[] _excludingFilters = [];
     private T[] _items = new T[InitialCapacity];
     private int[] _owners = new int[InitialCapacity];
-    // Entity id -> dense slot + 1, so a fresh array means "absent" without filling.
-    private int[] _slotPlusOneOf;
-    private int _count;
 
     internal Pool(World world)
+        : base(world.EntityCapacity)
     {
         _world = world;
-        _slotPlusOneOf = new int[world.EntityCapacity];
         _autoReset = CreateAutoReset();
     }
 
-    public int Count => _count;
+    internal override Type ComponentType => typeof(T);
 
-    Type IComponentPool.ComponentType => typeof(T);
+    internal override int TypeIndex => ComponentTypeIndex<T>.Value;
 
-    int IComponentPool.TypeIndex => ComponentTypeIndex<T>.Value;
-
-    bool IComponentPool.Contains(int entityId) => Contains(entityId);
-
-    void IComponentPool.Remove(int entityId) => Remove(entityId);
-
-    void IComponentPool.AddIncludingFilter(Filter filter) => _includingFilters = [.. _includingFilters, filter];
-
-    void IComponentPool.AddExcludingFilter(Filter filter) => _excludingFilters = [.. _excludingFilters, filter];
-
-    void IComponentPool.RemoveAll()
+    internal override void RemoveAll()
     {
+        int[] slots = _slotPlusOneOf;
         while (_count > 0)
-            Remove(_owners[_count - 1]);
+        {
+            // The last component leaves no gap, so nothing moves: free its slot in place.
+            int last = --_count;
+            int entityId = _owners[last];
+            if (_autoReset is null)
+                _items[last] = default;
+            else
+                _autoReset(ref _items[last]);
+            slots[entityId] = 0;
+            if (_hasFilters)
+                UpdateFiltersOnRemove(entityId);
+            _world.OnComponentRemoved(entityId);
+        }
     }
 
     /// <summary>Returns the entity's component, adding a fresh one when absent.</summary>
@@ -86,7 +71,7 @@ public sealed class Pool<T> : IComponentPool where T : struct
             {
                 CheckAlive(e);
                 // Slots always index live items, so the bounds check is left out.
-                return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_items), slot - 1);
+                return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_items), (nint)(uint)(slot - 1));
             }
         }
         return ref Add(e);
@@ -95,40 +80,36 @@ public sealed class Pool<T> : IComponentPool where T : struct
     public bool Has(Entity e) => _world.Owns(e) && Contains(e.Id);
 
     /// <summary>Removes the component; no-op when absent or the entity is not alive.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Del(Entity e)
     {
         if (_world.Owns(e) && Contains(e.Id))
             Remove(e.Id);
     }
 
-    private bool Contains(int entityId) => (uint)entityId < (uint)_slotPlusOneOf.Length && _slotPlusOneOf[entityId] != 0;
-
-    private void Remove(int entityId)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal override void Remove(int entityId)
     {
         int[] slots = _slotPlusOneOf;
-        T[] items = _items;
         int slot = slots[entityId] - 1;
         int last = --_count;
         if (_autoReset is null)
         {
+            T[] items = _items;
             items[slot] = items[last];
             items[last] = default;
         }
         else
         {
-            _autoReset(ref items[slot]);
-            // Swap so the freed last slot keeps the reset value for the next component created there.
-            (items[slot], items[last]) = (items[last], items[slot]);
+            ResetAndMoveLast(slot, last);
         }
-        int moved = _owners[last];
-        _owners[slot] = moved;
+        int[] owners = _owners;
+        int moved = owners[last];
+        owners[slot] = moved;
         slots[moved] = slot + 1;
         slots[entityId] = 0;
-
-        foreach (var filter in _includingFilters)
-            filter.LeaveIfMember(entityId);
-        foreach (var filter in _excludingFilters)
-            filter.EnterIfMatching(entityId);
+        if (_hasFilters)
+            UpdateFiltersOnRemove(entityId);
         _world.OnComponentRemoved(entityId);
     }
 
@@ -139,33 +120,66 @@ public sealed class Pool<T> : IComponentPool where T : struct
             ThrowNotAlive(e);
     }
 
-    // Kept out of line so Get stays small enough to inline.
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    // Inlined like Get, so adding costs no call; growth and hooks stay out of line.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ref T Add(Entity e)
     {
+        var world = _world;
+        if (!world.IsEntityAlive(e))
+            ThrowCannotAdd(e);
+        int entityId = e.Id;
+        int[] slots = _slotPlusOneOf;
+        if ((uint)entityId >= (uint)slots.Length)
+            slots = GrowSparse(world.EntityCapacity);
+        int slot = _count;
+        T[] items = _items;
+        if ((uint)slot >= (uint)items.Length)
+            items = GrowDense();
+
+        _owners[slot] = entityId;
+        slots[entityId] = slot + 1;
+        _count = slot + 1;
+        world.OnComponentAdded(entityId);
+        if (_autoReset is not null || _hasFilters)
+            return ref RunAddHooks(entityId, slot);
+        return ref items[slot];
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private ref T RunAddHooks(int entityId, int slot)
+    {
+        _autoReset?.Invoke(ref _items[slot]);
+        if (_hasFilters)
+            UpdateFiltersOnAdd(entityId);
+        return ref _items[slot];
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ResetAndMoveLast(int slot, int last)
+    {
+        T[] items = _items;
+        _autoReset!(ref items[slot]);
+        // Swap so the freed last slot keeps the reset value for the next component created there.
+        (items[slot], items[last]) = (items[last], items[slot]);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private T[] GrowDense()
+    {
+        int capacity = _items.Length * 2;
+        Array.Resize(ref _items, capacity);
+        ArrayGrowth.GrowUncleared(ref _owners, capacity);
+        return _items;
+    }
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ThrowCannotAdd(Entity e)
+    {
+        // Owns throws for another world's entity; what else gets here is null or dead.
         if (!_world.Owns(e))
             ThrowNotAlive(e);
-        int entityId = e.Id;
-        if (_count == _items.Length)
-        {
-            Array.Resize(ref _items, _count * 2);
-            Array.Resize(ref _owners, _count * 2);
-        }
-        if (entityId >= _slotPlusOneOf.Length)
-            Array.Resize(ref _slotPlusOneOf, _world.EntityCapacity);
-
-        int slot = _count++;
-        _owners[slot] = entityId;
-        _slotPlusOneOf[entityId] = slot + 1;
-        if (_autoReset is not null)
-            _autoReset(ref _items[slot]);
-        _world.OnComponentAdded(entityId);
-
-        foreach (var filter in _includingFilters)
-            filter.EnterIfMatching(entityId);
-        foreach (var filter in _excludingFilters)
-            filter.LeaveIfMember(entityId);
-        return ref _items[slot];
+        throw new UnreachableException();
     }
 
     [DoesNotReturn]
