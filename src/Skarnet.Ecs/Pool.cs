@@ -40,14 +40,14 @@ public sealed class Pool<T> : ComponentPool where T : struct
             // The last component leaves no gap, so nothing moves: free its slot in place.
             int last = --_count;
             int entityId = _owners[last];
-            if (_autoReset is null)
-                _items[last] = default;
-            else
+            if (_autoReset is not null)
                 _autoReset(ref _items[last]);
+            else if (RuntimeHelpers.IsReferenceOrContainsReferences<T>())
+                _items[last] = default;
             slots[entityId] = 0;
             if (_hasFilters)
                 UpdateFiltersOnRemove(entityId);
-            _world.OnComponentRemoved(entityId);
+            _world.OnComponentRemoved(entityId, ref _world.RecordAt(entityId));
         }
     }
 
@@ -83,12 +83,17 @@ public sealed class Pool<T> : ComponentPool where T : struct
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Del(Entity e)
     {
-        if (_world.Owns(e) && Contains(e.Id))
-            Remove(e.Id);
+        ref var record = ref _world.LiveRecord(e);
+        if (Unsafe.IsNullRef(ref record))
+            _world.ThrowIfForeign(e);
+        else if (Contains(e.Id))
+            Remove(e.Id, ref record);
     }
 
+    internal override void Remove(int entityId) => Remove(entityId, ref _world.RecordAt(entityId));
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal override void Remove(int entityId)
+    private void Remove(int entityId, ref World.EntityRecord record)
     {
         int[] slots = _slotPlusOneOf;
         int slot = slots[entityId] - 1;
@@ -97,7 +102,9 @@ public sealed class Pool<T> : ComponentPool where T : struct
         {
             T[] items = _items;
             items[slot] = items[last];
-            items[last] = default;
+            // Add writes a fresh component, so a freed slot is cleared only to let go of what it references.
+            if (RuntimeHelpers.IsReferenceOrContainsReferences<T>())
+                items[last] = default;
         }
         else
         {
@@ -110,7 +117,7 @@ public sealed class Pool<T> : ComponentPool where T : struct
         slots[entityId] = 0;
         if (_hasFilters)
             UpdateFiltersOnRemove(entityId);
-        _world.OnComponentRemoved(entityId);
+        _world.OnComponentRemoved(entityId, ref record);
     }
 
     [Conditional("DEBUG")]
@@ -125,7 +132,8 @@ public sealed class Pool<T> : ComponentPool where T : struct
     private ref T Add(Entity e)
     {
         var world = _world;
-        if (!world.IsEntityAlive(e))
+        ref var record = ref world.LiveRecord(e);
+        if (Unsafe.IsNullRef(ref record))
             ThrowCannotAdd(e);
         int entityId = e.Id;
         int[] slots = _slotPlusOneOf;
@@ -139,16 +147,22 @@ public sealed class Pool<T> : ComponentPool where T : struct
         _owners[slot] = entityId;
         slots[entityId] = slot + 1;
         _count = slot + 1;
-        world.OnComponentAdded(entityId);
+        World.OnComponentAdded(ref record);
         if (_autoReset is not null || _hasFilters)
             return ref RunAddHooks(entityId, slot);
-        return ref items[slot];
+        ref T component = ref items[slot];
+        component = default;
+        return ref component;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private ref T RunAddHooks(int entityId, int slot)
     {
-        _autoReset?.Invoke(ref _items[slot]);
+        // An auto-reset component starts from the value its slot kept; any other starts from default.
+        if (_autoReset is null)
+            _items[slot] = default;
+        else
+            _autoReset(ref _items[slot]);
         if (_hasFilters)
             UpdateFiltersOnAdd(entityId);
         return ref _items[slot];
@@ -167,7 +181,11 @@ public sealed class Pool<T> : ComponentPool where T : struct
     private T[] GrowDense()
     {
         int capacity = _items.Length * 2;
-        Array.Resize(ref _items, capacity);
+        // Auto-reset components start from what their slot holds, so only their new slots must read as default.
+        if (_autoReset is null)
+            ArrayGrowth.GrowUncleared(ref _items, capacity);
+        else
+            Array.Resize(ref _items, capacity);
         ArrayGrowth.GrowUncleared(ref _owners, capacity);
         return _items;
     }
@@ -176,10 +194,8 @@ public sealed class Pool<T> : ComponentPool where T : struct
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void ThrowCannotAdd(Entity e)
     {
-        // Owns throws for another world's entity; what else gets here is null or dead.
-        if (!_world.Owns(e))
-            ThrowNotAlive(e);
-        throw new UnreachableException();
+        _world.ThrowIfForeign(e);
+        ThrowNotAlive(e);
     }
 
     [DoesNotReturn]

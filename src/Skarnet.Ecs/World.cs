@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Skarnet.Ecs;
 
@@ -95,7 +96,23 @@ public sealed class World
     /// <summary>True when <paramref name="e"/> is a live entity of this world.</summary>
     /// <remarks>Destroying the world destroys its entities, raising their generations, so no handle matches afterwards.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsEntityAlive(Entity e) => ReferenceEquals(e.World, this) && _records[e.Id].Generation == e.Gen;
+    public bool IsEntityAlive(Entity e) => !Unsafe.IsNullRef(ref LiveRecord(e));
+
+    /// <summary>The record of <paramref name="e"/> while it is a live entity of this world; otherwise a null ref.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal ref EntityRecord LiveRecord(Entity e)
+    {
+        if (ReferenceEquals(e.World, this))
+        {
+            // Only this world makes its handles, with ids it has handed out, so the id indexes the records unchecked.
+            ref var record = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_records), (nint)(uint)e.Id);
+            if (record.Generation == e.Gen)
+                return ref record;
+        }
+        return ref Unsafe.NullRef<EntityRecord>();
+    }
+
+    internal ref EntityRecord RecordAt(int id) => ref _records[id];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Pool<T> GetPool<T>() where T : struct
@@ -160,9 +177,14 @@ public sealed class World
     {
         if (IsEntityAlive(e))
             return true;
+        ThrowIfForeign(e);
+        return false;
+    }
+
+    internal void ThrowIfForeign(Entity e)
+    {
         if (e.World is not null && !ReferenceEquals(e.World, this))
             ThrowForeign(e);
-        return false;
     }
 
     [DoesNotReturn]
@@ -172,12 +194,12 @@ public sealed class World
     private static void ThrowForeign(Entity e) => throw new ArgumentException($"{e} belongs to another world.", nameof(e));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void OnComponentAdded(int id) => _records[id].ComponentCount++;
+    internal static void OnComponentAdded(ref EntityRecord record) => record.ComponentCount++;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void OnComponentRemoved(int id)
+    internal void OnComponentRemoved(int id, ref EntityRecord record)
     {
-        if (--_records[id].ComponentCount == 0)
+        if (--record.ComponentCount == 0)
             Free(id);
     }
 
@@ -235,7 +257,7 @@ public sealed class World
     private ComponentPool[] DistinctPools(Type[] types)
         => [.. types.Select(GetPool).Distinct().OrderBy(p => p.TypeIndex)];
 
-    private struct EntityRecord
+    internal struct EntityRecord
     {
         public int Generation;
         public int ComponentCount;
