@@ -83,38 +83,44 @@ public sealed class Pool<T> : ComponentPool where T : struct
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Del(Entity e)
     {
-        ref var record = ref _world.LiveRecord(e);
-        if (Unsafe.IsNullRef(ref record))
-            _world.ThrowIfForeign(e);
-        else if (Contains(e.Id))
+        var world = _world;
+        if (!ReferenceEquals(e.World, world))
+        {
+            world.ThrowIfForeign(e);
+            return;
+        }
+        ref var record = ref world.RecordOf(e);
+        if (record.Generation == e.Gen && Contains(e.Id))
             Remove(e.Id, ref record);
     }
 
     internal override void Remove(int entityId) => Remove(entityId, ref _world.RecordAt(entityId));
 
+    /// <summary>Moves the last component into the removed one's slot; the entity must hold the component.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Remove(int entityId, ref World.EntityRecord record)
     {
-        int[] slots = _slotPlusOneOf;
-        int slot = slots[entityId] - 1;
+        // Indexes below the count and ids held here are always in range of these arrays, so they go unchecked.
+        int slot = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_slotPlusOneOf), (nint)(uint)entityId) - 1;
         int last = --_count;
         if (_autoReset is null)
         {
-            T[] items = _items;
-            items[slot] = items[last];
+            ref T items = ref MemoryMarshal.GetArrayDataReference(_items);
+            Unsafe.Add(ref items, (nint)(uint)slot) = Unsafe.Add(ref items, (nint)(uint)last);
             // Add writes a fresh component, so a freed slot is cleared only to let go of what it references.
             if (RuntimeHelpers.IsReferenceOrContainsReferences<T>())
-                items[last] = default;
+                Unsafe.Add(ref items, (nint)(uint)last) = default;
         }
         else
         {
             ResetAndMoveLast(slot, last);
         }
-        int[] owners = _owners;
-        int moved = owners[last];
-        owners[slot] = moved;
-        slots[moved] = slot + 1;
-        slots[entityId] = 0;
+        ref int owners = ref MemoryMarshal.GetArrayDataReference(_owners);
+        ref int slots = ref MemoryMarshal.GetArrayDataReference(_slotPlusOneOf);
+        int moved = Unsafe.Add(ref owners, (nint)(uint)last);
+        Unsafe.Add(ref owners, (nint)(uint)slot) = moved;
+        Unsafe.Add(ref slots, (nint)(uint)moved) = slot + 1;
+        Unsafe.Add(ref slots, (nint)(uint)entityId) = 0;
         if (_hasFilters)
             UpdateFiltersOnRemove(entityId);
         _world.OnComponentRemoved(entityId, ref record);
@@ -132,8 +138,10 @@ public sealed class Pool<T> : ComponentPool where T : struct
     private ref T Add(Entity e)
     {
         var world = _world;
-        ref var record = ref world.LiveRecord(e);
-        if (Unsafe.IsNullRef(ref record))
+        if (!ReferenceEquals(e.World, world))
+            ThrowCannotAdd(e);
+        ref var record = ref world.RecordOf(e);
+        if (record.Generation != e.Gen)
             ThrowCannotAdd(e);
         int entityId = e.Id;
         int[] slots = _slotPlusOneOf;
@@ -144,13 +152,14 @@ public sealed class Pool<T> : ComponentPool where T : struct
         if ((uint)slot >= (uint)items.Length)
             items = GrowDense();
 
-        _owners[slot] = entityId;
-        slots[entityId] = slot + 1;
+        // Both indexes were just checked, and the owners array is as long as the items array.
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_owners), (nint)(uint)slot) = entityId;
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(slots), (nint)(uint)entityId) = slot + 1;
         _count = slot + 1;
         World.OnComponentAdded(ref record);
         if (_autoReset is not null || _hasFilters)
             return ref RunAddHooks(entityId, slot);
-        ref T component = ref items[slot];
+        ref T component = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(items), (nint)(uint)slot);
         component = default;
         return ref component;
     }

@@ -96,21 +96,13 @@ public sealed class World
     /// <summary>True when <paramref name="e"/> is a live entity of this world.</summary>
     /// <remarks>Destroying the world destroys its entities, raising their generations, so no handle matches afterwards.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsEntityAlive(Entity e) => !Unsafe.IsNullRef(ref LiveRecord(e));
+    public bool IsEntityAlive(Entity e) => ReferenceEquals(e.World, this) && RecordOf(e).Generation == e.Gen;
 
-    /// <summary>The record of <paramref name="e"/> while it is a live entity of this world; otherwise a null ref.</summary>
+    /// <summary>The record at the id of <paramref name="e"/>, a handle this world made (alive or not).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal ref EntityRecord LiveRecord(Entity e)
-    {
-        if (ReferenceEquals(e.World, this))
-        {
-            // Only this world makes its handles, with ids it has handed out, so the id indexes the records unchecked.
-            ref var record = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_records), (nint)(uint)e.Id);
-            if (record.Generation == e.Gen)
-                return ref record;
-        }
-        return ref Unsafe.NullRef<EntityRecord>();
-    }
+    internal ref EntityRecord RecordOf(Entity e)
+        // Only this world makes its handles, with ids it has handed out, so the id indexes the records unchecked.
+        => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_records), (nint)(uint)e.Id);
 
     internal ref EntityRecord RecordAt(int id) => ref _records[id];
 
