@@ -69,10 +69,5 @@ public abstract class ComponentPool
     }
 
     /// <summary>Grows the id-to-slot map to the world's entity capacity; new ids read as absent.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private protected int[] GrowSparse(int entityCapacity)
-    {
-        Array.Resize(ref _slotPlusOneOf, entityCapacity);
-        return _slotPlusOneOf;
-    }
+    private protected void GrowSparse(int entityCapacity) => Array.Resize(ref _slotPlusOneOf, entityCapacity);
 }

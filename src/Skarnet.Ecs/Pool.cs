@@ -45,9 +45,11 @@ public sealed class Pool<T> : ComponentPool where T : struct
             else if (RuntimeHelpers.IsReferenceOrContainsReferences<T>())
                 _items[last] = default;
             slots[entityId] = 0;
+            bool emptied = World.CountRemoval(ref _world.RecordAt(entityId));
             if (_hasFilters)
                 UpdateFiltersOnRemove(entityId);
-            _world.OnComponentRemoved(entityId, ref _world.RecordAt(entityId));
+            if (emptied)
+                _world.Free(entityId);
         }
     }
 
@@ -90,18 +92,21 @@ public sealed class Pool<T> : ComponentPool where T : struct
             return;
         }
         ref var record = ref world.RecordOf(e);
-        if (record.Generation == e.Gen && Contains(e.Id))
-            Remove(e.Id, ref record);
+        if (record.Generation != e.Gen)
+            return;
+        int id = e.Id;
+        int[] slots = _slotPlusOneOf;
+        if ((uint)id < (uint)slots.Length && slots[id] != 0)
+            Remove(id, slots[id] - 1, ref record);
     }
 
-    internal override void Remove(int entityId) => Remove(entityId, ref _world.RecordAt(entityId));
+    internal override void Remove(int entityId) => Remove(entityId, _slotPlusOneOf[entityId] - 1, ref _world.RecordAt(entityId));
 
-    /// <summary>Moves the last component into the removed one's slot; the entity must hold the component.</summary>
+    /// <summary>Moves the last component into the removed one's slot.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Remove(int entityId, ref World.EntityRecord record)
+    private void Remove(int entityId, int slot, ref World.EntityRecord record)
     {
         // Indexes below the count and ids held here are always in range of these arrays, so they go unchecked.
-        int slot = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_slotPlusOneOf), (nint)(uint)entityId) - 1;
         int last = --_count;
         if (_autoReset is null)
         {
@@ -121,9 +126,12 @@ public sealed class Pool<T> : ComponentPool where T : struct
         Unsafe.Add(ref owners, (nint)(uint)slot) = moved;
         Unsafe.Add(ref slots, (nint)(uint)moved) = slot + 1;
         Unsafe.Add(ref slots, (nint)(uint)entityId) = 0;
+        // Counted before the filter updates, so that the record need not be kept across the call.
+        bool emptied = World.CountRemoval(ref record);
         if (_hasFilters)
             UpdateFiltersOnRemove(entityId);
-        _world.OnComponentRemoved(entityId, ref record);
+        if (emptied)
+            _world.Free(entityId);
     }
 
     [Conditional("DEBUG")]
@@ -137,29 +145,22 @@ public sealed class Pool<T> : ComponentPool where T : struct
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ref T Add(Entity e)
     {
-        var world = _world;
-        if (!ReferenceEquals(e.World, world))
-            ThrowCannotAdd(e);
-        ref var record = ref world.RecordOf(e);
-        if (record.Generation != e.Gen)
+        if (!_world.IsEntityAlive(e))
             ThrowCannotAdd(e);
         int entityId = e.Id;
-        int[] slots = _slotPlusOneOf;
-        if ((uint)entityId >= (uint)slots.Length)
-            slots = GrowSparse(world.EntityCapacity);
-        int slot = _count;
-        T[] items = _items;
-        if ((uint)slot >= (uint)items.Length)
-            items = GrowDense();
+        // One out-of-line call for both growths, after which every array is read afresh: few values live across it.
+        if ((uint)entityId >= (uint)_slotPlusOneOf.Length || _count == _items.Length)
+            GrowFor(entityId);
 
-        // Both indexes were just checked, and the owners array is as long as the items array.
+        // Both indexes are now in range, and the owners array is as long as the items array.
+        int slot = _count;
         Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_owners), (nint)(uint)slot) = entityId;
-        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(slots), (nint)(uint)entityId) = slot + 1;
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_slotPlusOneOf), (nint)(uint)entityId) = slot + 1;
         _count = slot + 1;
-        World.OnComponentAdded(ref record);
+        World.CountAddition(ref _world.RecordOf(e));
         if (_autoReset is not null || _hasFilters)
             return ref RunAddHooks(entityId, slot);
-        ref T component = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(items), (nint)(uint)slot);
+        ref T component = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_items), (nint)(uint)slot);
         component = default;
         return ref component;
     }
@@ -187,7 +188,15 @@ public sealed class Pool<T> : ComponentPool where T : struct
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private T[] GrowDense()
+    private void GrowFor(int entityId)
+    {
+        if ((uint)entityId >= (uint)_slotPlusOneOf.Length)
+            GrowSparse(_world.EntityCapacity);
+        if (_count == _items.Length)
+            GrowDense();
+    }
+
+    private void GrowDense()
     {
         int capacity = _items.Length * 2;
         // Auto-reset components start from what their slot holds, so only their new slots must read as default.
@@ -196,7 +205,6 @@ public sealed class Pool<T> : ComponentPool where T : struct
         else
             Array.Resize(ref _items, capacity);
         ArrayGrowth.GrowUncleared(ref _owners, capacity);
-        return _items;
     }
 
     [DoesNotReturn]

@@ -186,14 +186,11 @@ public sealed class World
     private static void ThrowForeign(Entity e) => throw new ArgumentException($"{e} belongs to another world.", nameof(e));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static void OnComponentAdded(ref EntityRecord record) => record.ComponentCount++;
+    internal static void CountAddition(ref EntityRecord record) => record.ComponentCount++;
 
+    /// <summary>Counts a component's removal; true when it was the last, and the entity must be freed.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void OnComponentRemoved(int id, ref EntityRecord record)
-    {
-        if (--record.ComponentCount == 0)
-            Free(id);
-    }
+    internal static bool CountRemoval(ref EntityRecord record) => --record.ComponentCount == 0;
 
     internal TFilter GetTypedFilter<TFilter>(Func<World, TFilter> create) where TFilter : class
     {
@@ -204,9 +201,10 @@ public sealed class World
         return filter;
     }
 
-    // Out of line: removals inline OnComponentRemoved, and most of them keep the entity.
+    /// <summary>Frees the id of an entity that was destroyed or lost its last component.</summary>
+    // Out of line: removals are inlined, and most of them keep the entity.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void Free(int id)
+    internal void Free(int id)
     {
         ref var record = ref _records[id];
         record.Generation = record.Generation == int.MaxValue ? FirstGeneration : record.Generation + 1;
