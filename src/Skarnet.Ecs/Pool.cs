@@ -66,14 +66,15 @@ public sealed class Pool<T> : ComponentPool where T : struct
     {
         int id = e.Id;
         int[] slots = _slotPlusOneOf;
+        T[] items = _items;
         if ((uint)id < (uint)slots.Length)
         {
-            int slot = slots[id];
-            if (slot != 0)
+            // An absent component's 0 wraps to uint.MaxValue, so one comparison tells presence and bounds the index.
+            uint slot = (uint)(slots[id] - 1);
+            if (slot < (uint)items.Length)
             {
                 CheckAlive(e);
-                // Slots always index live items, so the bounds check is left out.
-                return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_items), (nint)(uint)(slot - 1));
+                return ref items[slot];
             }
         }
         return ref Add(e);
