@@ -35,21 +35,23 @@ public sealed class Pool<T> : ComponentPool where T : struct
     internal override void RemoveAll()
     {
         int[] slots = _slotPlusOneOf;
+        int[] owners = _owners;
+        var world = _world;
         while (_count > 0)
         {
             // The last component leaves no gap, so nothing moves: free its slot in place.
             int last = --_count;
-            int entityId = _owners[last];
+            int entityId = owners[last];
             if (_autoReset is not null)
                 _autoReset(ref _items[last]);
             else if (RuntimeHelpers.IsReferenceOrContainsReferences<T>())
                 _items[last] = default;
             slots[entityId] = 0;
-            bool emptied = World.CountRemoval(ref _world.RecordAt(entityId));
+            bool emptied = World.CountRemoval(ref world.RecordAt(entityId));
             if (_hasFilters)
                 UpdateFiltersOnRemove(entityId);
             if (emptied)
-                _world.Free(entityId);
+                world.Free(entityId);
         }
     }
 
