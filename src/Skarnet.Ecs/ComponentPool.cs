@@ -49,8 +49,8 @@ public abstract class ComponentPool
         _hasFilters = true;
     }
 
-    // Out of line so the add and removal paths of unfiltered types stay small.
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    // Inlined into the pools' out-of-line hook step, so an add to a filtered type makes one call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected void UpdateFiltersOnAdd(int entityId)
     {
         foreach (var filter in _includingFilters)
@@ -59,6 +59,7 @@ public abstract class ComponentPool
             filter.LeaveIfMember(entityId);
     }
 
+    // Out of line so the removal path of unfiltered types stays small.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private protected void UpdateFiltersOnRemove(int entityId)
     {
