@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Skarnet.Ecs;
 
@@ -26,8 +27,8 @@ public sealed class Filter
     private const int InitialCapacity = 64;
 
     private readonly World _world;
-    private readonly IComponentPool[] _include;
-    private readonly IComponentPool[] _exclude;
+    private readonly ComponentPool[] _include;
+    private readonly ComponentPool[] _exclude;
     // Members in entry order as id and generation packed in one value (see Pack), with Vacant where a member
     // left. A member's generation cannot change (it has components), so a pass builds its handles from this
     // array alone, without reading the world's generations.
@@ -41,7 +42,7 @@ public sealed class Filter
     // the last pass ends.
     private readonly List<long[]> _outgrown = [];
 
-    internal Filter(World world, IComponentPool[] include, IComponentPool[] exclude)
+    internal Filter(World world, ComponentPool[] include, ComponentPool[] exclude)
     {
         _world = world;
         _include = include;
@@ -189,10 +190,11 @@ public sealed class Filter
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext()
         {
-            long[] members = _members;
+            // The pass's array holds at least _end members, so indexing skips the bounds check.
+            ref long members = ref MemoryMarshal.GetArrayDataReference(_members);
             while (++_index < _end)
             {
-                long member = members[_index];
+                long member = Unsafe.Add(ref members, (nint)(uint)_index);
                 if (member != Vacant)
                 {
                     _current = member;

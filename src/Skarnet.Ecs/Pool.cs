@@ -5,24 +5,12 @@ using System.Runtime.InteropServices;
 
 namespace Skarnet.Ecs;
 
-/// <summary>Untyped view of a pool, for the world's entity-wide operations and for filters.</summary>
-internal interface IComponentPool
-{
-    Type ComponentType { get; }
-    int TypeIndex { get; }
-    bool Contains(int entityId);
-    void Remove(int entityId);
-    void RemoveAll();
-    void AddIncludingFilter(Filter filter);
-    void AddExcludingFilter(Filter filter);
-}
-
 /// <summary>
 /// Storage of one component type in a world: a dense array of components with a per-entity slot index.
 /// A ref returned by <see cref="Get"/> stays valid until the next add or removal of this component type
 /// (growth reallocates, removal moves the last component into the freed slot).
 /// </summary>
-public sealed class Pool<T> : IComponentPool where T : struct
+public sealed class Pool<T> : ComponentPool where T : struct
 {
     private delegate void ResetHandler(ref T component);
 
@@ -30,40 +18,41 @@ public sealed class Pool<T> : IComponentPool where T : struct
 
     private readonly World _world;
     private readonly ResetHandler? _autoReset;
-    // Arrays rather than lists: every add and removal walks them.
-    private Filter[] _includingFilters = [];
-    private Filter[] _excludingFilters = [];
     private T[] _items = new T[InitialCapacity];
     private int[] _owners = new int[InitialCapacity];
-    // Entity id -> dense slot + 1, so a fresh array means "absent" without filling.
-    private int[] _slotPlusOneOf;
-    private int _count;
 
     internal Pool(World world)
+        : base(world.EntityCapacity)
     {
         _world = world;
-        _slotPlusOneOf = new int[world.EntityCapacity];
         _autoReset = CreateAutoReset();
     }
 
-    public int Count => _count;
+    internal override Type ComponentType => typeof(T);
 
-    Type IComponentPool.ComponentType => typeof(T);
+    internal override int TypeIndex => ComponentTypeIndex<T>.Value;
 
-    int IComponentPool.TypeIndex => ComponentTypeIndex<T>.Value;
-
-    bool IComponentPool.Contains(int entityId) => Contains(entityId);
-
-    void IComponentPool.Remove(int entityId) => Remove(entityId);
-
-    void IComponentPool.AddIncludingFilter(Filter filter) => _includingFilters = [.. _includingFilters, filter];
-
-    void IComponentPool.AddExcludingFilter(Filter filter) => _excludingFilters = [.. _excludingFilters, filter];
-
-    void IComponentPool.RemoveAll()
+    internal override void RemoveAll()
     {
+        int[] slots = _slotPlusOneOf;
+        int[] owners = _owners;
+        var world = _world;
         while (_count > 0)
-            Remove(_owners[_count - 1]);
+        {
+            // The last component leaves no gap, so nothing moves: free its slot in place.
+            int last = --_count;
+            int entityId = owners[last];
+            if (_autoReset is not null)
+                _autoReset(ref _items[last]);
+            else if (RuntimeHelpers.IsReferenceOrContainsReferences<T>())
+                _items[last] = default;
+            slots[entityId] = 0;
+            bool emptied = World.CountRemoval(ref world.RecordAt(entityId));
+            if (_hasFilters)
+                UpdateFiltersOnRemove(entityId);
+            if (emptied)
+                world.Free(entityId);
+        }
     }
 
     /// <summary>Returns the entity's component, adding a fresh one when absent.</summary>
@@ -79,14 +68,15 @@ public sealed class Pool<T> : IComponentPool where T : struct
     {
         int id = e.Id;
         int[] slots = _slotPlusOneOf;
+        T[] items = _items;
         if ((uint)id < (uint)slots.Length)
         {
-            int slot = slots[id];
-            if (slot != 0)
+            // An absent component's 0 wraps to uint.MaxValue, so one comparison tells presence and bounds the index.
+            uint slot = (uint)(slots[id] - 1);
+            if (slot < (uint)items.Length)
             {
                 CheckAlive(e);
-                // Slots always index live items, so the bounds check is left out.
-                return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_items), slot - 1);
+                return ref items[slot];
             }
         }
         return ref Add(e);
@@ -95,41 +85,56 @@ public sealed class Pool<T> : IComponentPool where T : struct
     public bool Has(Entity e) => _world.Owns(e) && Contains(e.Id);
 
     /// <summary>Removes the component; no-op when absent or the entity is not alive.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Del(Entity e)
     {
-        if (_world.Owns(e) && Contains(e.Id))
-            Remove(e.Id);
+        var world = _world;
+        if (!ReferenceEquals(e.World, world))
+        {
+            world.ThrowIfForeign(e);
+            return;
+        }
+        ref var record = ref world.RecordOf(e);
+        if (record.Generation != e.Gen)
+            return;
+        int id = e.Id;
+        int[] slots = _slotPlusOneOf;
+        if ((uint)id < (uint)slots.Length && slots[id] != 0)
+            Remove(id, slots[id] - 1, ref record);
     }
 
-    private bool Contains(int entityId) => (uint)entityId < (uint)_slotPlusOneOf.Length && _slotPlusOneOf[entityId] != 0;
+    internal override void Remove(int entityId) => Remove(entityId, _slotPlusOneOf[entityId] - 1, ref _world.RecordAt(entityId));
 
-    private void Remove(int entityId)
+    /// <summary>Moves the last component into the removed one's slot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Remove(int entityId, int slot, ref World.EntityRecord record)
     {
-        int[] slots = _slotPlusOneOf;
-        T[] items = _items;
-        int slot = slots[entityId] - 1;
+        // Indexes below the count and ids held here are always in range of these arrays, so they go unchecked.
         int last = --_count;
         if (_autoReset is null)
         {
-            items[slot] = items[last];
-            items[last] = default;
+            ref T items = ref MemoryMarshal.GetArrayDataReference(_items);
+            Unsafe.Add(ref items, (nint)(uint)slot) = Unsafe.Add(ref items, (nint)(uint)last);
+            // Add writes a fresh component, so a freed slot is cleared only to let go of what it references.
+            if (RuntimeHelpers.IsReferenceOrContainsReferences<T>())
+                Unsafe.Add(ref items, (nint)(uint)last) = default;
         }
         else
         {
-            _autoReset(ref items[slot]);
-            // Swap so the freed last slot keeps the reset value for the next component created there.
-            (items[slot], items[last]) = (items[last], items[slot]);
+            ResetAndMoveLast(slot, last);
         }
-        int moved = _owners[last];
-        _owners[slot] = moved;
-        slots[moved] = slot + 1;
-        slots[entityId] = 0;
-
-        foreach (var filter in _includingFilters)
-            filter.LeaveIfMember(entityId);
-        foreach (var filter in _excludingFilters)
-            filter.EnterIfMatching(entityId);
-        _world.OnComponentRemoved(entityId);
+        ref int owners = ref MemoryMarshal.GetArrayDataReference(_owners);
+        ref int slots = ref MemoryMarshal.GetArrayDataReference(_slotPlusOneOf);
+        int moved = Unsafe.Add(ref owners, (nint)(uint)last);
+        Unsafe.Add(ref owners, (nint)(uint)slot) = moved;
+        Unsafe.Add(ref slots, (nint)(uint)moved) = slot + 1;
+        Unsafe.Add(ref slots, (nint)(uint)entityId) = 0;
+        // Counted before the filter updates, so that the record need not be kept across the call.
+        bool emptied = World.CountRemoval(ref record);
+        if (_hasFilters)
+            UpdateFiltersOnRemove(entityId);
+        if (emptied)
+            _world.Free(entityId);
     }
 
     [Conditional("DEBUG")]
@@ -139,33 +144,78 @@ public sealed class Pool<T> : IComponentPool where T : struct
             ThrowNotAlive(e);
     }
 
-    // Kept out of line so Get stays small enough to inline.
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    // Inlined like Get, so adding costs no call; growth and hooks stay out of line.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ref T Add(Entity e)
     {
-        if (!_world.Owns(e))
-            ThrowNotAlive(e);
+        if (!_world.IsEntityAlive(e))
+            ThrowCannotAdd(e);
         int entityId = e.Id;
-        if (_count == _items.Length)
-        {
-            Array.Resize(ref _items, _count * 2);
-            Array.Resize(ref _owners, _count * 2);
-        }
-        if (entityId >= _slotPlusOneOf.Length)
-            Array.Resize(ref _slotPlusOneOf, _world.EntityCapacity);
+        // One out-of-line call for both growths, after which every array is read afresh: few values live across it.
+        if ((uint)entityId >= (uint)_slotPlusOneOf.Length || _count == _items.Length)
+            GrowFor(entityId);
 
-        int slot = _count++;
-        _owners[slot] = entityId;
-        _slotPlusOneOf[entityId] = slot + 1;
-        if (_autoReset is not null)
+        // Both indexes are now in range, and the owners array is as long as the items array.
+        int slot = _count;
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_owners), (nint)(uint)slot) = entityId;
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_slotPlusOneOf), (nint)(uint)entityId) = slot + 1;
+        _count = slot + 1;
+        World.CountAddition(ref _world.RecordOf(e));
+        if (_autoReset is not null || _hasFilters)
+            return ref RunAddHooks(entityId, slot);
+        ref T component = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_items), (nint)(uint)slot);
+        component = default;
+        return ref component;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private ref T RunAddHooks(int entityId, int slot)
+    {
+        // An auto-reset component starts from the value its slot kept; any other starts from default.
+        if (_autoReset is null)
+            _items[slot] = default;
+        else
             _autoReset(ref _items[slot]);
-        _world.OnComponentAdded(entityId);
-
-        foreach (var filter in _includingFilters)
-            filter.EnterIfMatching(entityId);
-        foreach (var filter in _excludingFilters)
-            filter.LeaveIfMember(entityId);
+        if (_hasFilters)
+            UpdateFiltersOnAdd(entityId);
         return ref _items[slot];
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ResetAndMoveLast(int slot, int last)
+    {
+        T[] items = _items;
+        _autoReset!(ref items[slot]);
+        // Swap so the freed last slot keeps the reset value for the next component created there.
+        (items[slot], items[last]) = (items[last], items[slot]);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void GrowFor(int entityId)
+    {
+        if ((uint)entityId >= (uint)_slotPlusOneOf.Length)
+            GrowSparse(_world.EntityCapacity);
+        if (_count == _items.Length)
+            GrowDense();
+    }
+
+    private void GrowDense()
+    {
+        int capacity = _items.Length * 2;
+        // Auto-reset components start from what their slot holds, so only their new slots must read as default.
+        if (_autoReset is null)
+            ArrayGrowth.GrowUncleared(ref _items, capacity);
+        else
+            Array.Resize(ref _items, capacity);
+        ArrayGrowth.GrowUncleared(ref _owners, capacity);
+    }
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ThrowCannotAdd(Entity e)
+    {
+        _world.ThrowIfForeign(e);
+        ThrowNotAlive(e);
     }
 
     [DoesNotReturn]

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Skarnet.Ecs;
 
@@ -20,17 +21,18 @@ public sealed class World
     private static readonly MethodInfo s_getPoolDefinition =
         typeof(World).GetMethod(nameof(GetPool), BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)!;
 
-    // Per entity id: generation of the current (or next) occupant, and its component count or FreeSlot.
-    private int[] _generations = new int[InitialEntityCapacity];
-    private int[] _componentCounts = new int[InitialEntityCapacity];
-    private int[] _freeIds = new int[InitialEntityCapacity];
+    // Per entity id: generation of the current (or next) occupant, and its component count or FreeSlot. Kept side
+    // by side because every add and removal checks the one and updates the other.
+    private EntityRecord[] _records = new EntityRecord[InitialEntityCapacity];
+    // Grown on demand: a world that never destroys needs none.
+    private int[] _freeIds = [];
     private int _freeCount;
     private int _usedIds;
     private int _entityCount;
 
-    private IComponentPool?[] _poolsByTypeIndex = new IComponentPool?[32];
-    private readonly List<IComponentPool> _pools = [];
-    private readonly Dictionary<Type, IComponentPool> _poolsByType = [];
+    private ComponentPool?[] _poolsByTypeIndex = new ComponentPool?[32];
+    private readonly List<ComponentPool> _pools = [];
+    private readonly Dictionary<Type, ComponentPool> _poolsByType = [];
     private readonly Dictionary<string, Filter> _filters = [];
     private readonly Dictionary<Type, object> _typedFilters = [];
 
@@ -38,27 +40,27 @@ public sealed class World
 
     public int EntityCount => _entityCount;
 
-    internal int EntityCapacity => _generations.Length;
+    internal int EntityCapacity => _records.Length;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Entity NewEntity()
     {
         if (!IsAlive)
-            throw new InvalidOperationException("Cannot create an entity in a destroyed world.");
-        int id;
+            ThrowDestroyed();
+        _entityCount++;
         if (_freeCount > 0)
         {
-            id = _freeIds[--_freeCount];
+            int freed = _freeIds[--_freeCount];
+            ref var record = ref _records[freed];
+            record.ComponentCount = 0;
+            return new Entity(freed, record.Generation, this);
         }
-        else
-        {
-            if (_usedIds == _generations.Length)
-                GrowEntities();
-            id = _usedIds++;
-            _generations[id] = FirstGeneration;
-        }
-        _componentCounts[id] = 0;
-        _entityCount++;
-        return EntityAt(id);
+        int id = _usedIds;
+        if (id == _records.Length)
+            GrowEntities();
+        _usedIds = id + 1;
+        _records[id] = new EntityRecord { Generation = FirstGeneration, ComponentCount = 0 };
+        return new Entity(id, FirstGeneration, this);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -74,23 +76,35 @@ public sealed class World
         if (!Owns(e))
             return;
         int id = e.Id;
-        if (_componentCounts[id] == 0)
+        if (_records[id].ComponentCount == 0)
         {
             Free(id);
             return;
         }
         // Removing the last component frees the entity.
-        for (int i = 0; i < _pools.Count && _componentCounts[id] > 0; i++)
+        foreach (var pool in _pools)
         {
-            if (_pools[i].Contains(id))
-                _pools[i].Remove(id);
+            if (pool.Contains(id))
+            {
+                pool.Remove(id);
+                if (_records[id].ComponentCount == FreeSlot)
+                    return;
+            }
         }
     }
 
     /// <summary>True when <paramref name="e"/> is a live entity of this world.</summary>
     /// <remarks>Destroying the world destroys its entities, raising their generations, so no handle matches afterwards.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool IsEntityAlive(Entity e) => ReferenceEquals(e.World, this) && _generations[e.Id] == e.Gen;
+    public bool IsEntityAlive(Entity e) => ReferenceEquals(e.World, this) && RecordOf(e).Generation == e.Gen;
+
+    /// <summary>The record at the id of <paramref name="e"/>, a handle this world made (alive or not).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal ref EntityRecord RecordOf(Entity e)
+        // Only this world makes its handles, with ids it has handed out, so the id indexes the records unchecked.
+        => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_records), (nint)(uint)e.Id);
+
+    internal ref EntityRecord RecordAt(int id) => ref _records[id];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Pool<T> GetPool<T>() where T : struct
@@ -139,15 +153,15 @@ public sealed class World
             return;
         for (int id = 0; id < _usedIds; id++)
         {
-            if (_componentCounts[id] != FreeSlot)
+            if (_records[id].ComponentCount != FreeSlot)
                 Destroy(EntityAt(id));
         }
         IsAlive = false;
     }
 
-    internal int GenerationOf(int id) => _generations[id];
+    internal int GenerationOf(int id) => _records[id].Generation;
 
-    internal Entity EntityAt(int id) => new(id, _generations[id], this);
+    internal Entity EntityAt(int id) => new(id, _records[id].Generation, this);
 
     /// <summary>Whether <paramref name="e"/> is a live entity here; null and dead handles are not, another world's entity is an error.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -155,21 +169,28 @@ public sealed class World
     {
         if (IsEntityAlive(e))
             return true;
-        if (e.World is not null && !ReferenceEquals(e.World, this))
-            ThrowForeign(e);
+        ThrowIfForeign(e);
         return false;
     }
+
+    internal void ThrowIfForeign(Entity e)
+    {
+        if (e.World is not null && !ReferenceEquals(e.World, this))
+            ThrowForeign(e);
+    }
+
+    [DoesNotReturn]
+    private static void ThrowDestroyed() => throw new InvalidOperationException("Cannot create an entity in a destroyed world.");
 
     [DoesNotReturn]
     private static void ThrowForeign(Entity e) => throw new ArgumentException($"{e} belongs to another world.", nameof(e));
 
-    internal void OnComponentAdded(int id) => _componentCounts[id]++;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void CountAddition(ref EntityRecord record) => record.ComponentCount++;
 
-    internal void OnComponentRemoved(int id)
-    {
-        if (--_componentCounts[id] == 0)
-            Free(id);
-    }
+    /// <summary>Counts a component's removal; true when it was the last, and the entity must be freed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool CountRemoval(ref EntityRecord record) => --record.ComponentCount == 0;
 
     internal TFilter GetTypedFilter<TFilter>(Func<World, TFilter> create) where TFilter : class
     {
@@ -180,21 +201,26 @@ public sealed class World
         return filter;
     }
 
-    private void Free(int id)
+    /// <summary>Frees the id of an entity that was destroyed or lost its last component.</summary>
+    // Out of line: removals are inlined, and most of them keep the entity.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal void Free(int id)
     {
-        int generation = _generations[id];
-        _generations[id] = generation == int.MaxValue ? FirstGeneration : generation + 1;
-        _componentCounts[id] = FreeSlot;
+        ref var record = ref _records[id];
+        record.Generation = record.Generation == int.MaxValue ? FirstGeneration : record.Generation + 1;
+        record.ComponentCount = FreeSlot;
+        if (_freeCount == _freeIds.Length)
+            ArrayGrowth.GrowUncleared(ref _freeIds, _records.Length);
         _freeIds[_freeCount++] = id;
         _entityCount--;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void GrowEntities()
     {
-        int capacity = _generations.Length * 2;
-        Array.Resize(ref _generations, capacity);
-        Array.Resize(ref _componentCounts, capacity);
-        Array.Resize(ref _freeIds, capacity);
+        int capacity = _records.Length * 2;
+        // NewEntity writes a record before its id is used.
+        ArrayGrowth.GrowUncleared(ref _records, capacity);
     }
 
     private Pool<T> CreatePool<T>(int index) where T : struct
@@ -208,16 +234,22 @@ public sealed class World
         return pool;
     }
 
-    private IComponentPool GetPool(Type componentType)
+    private ComponentPool GetPool(Type componentType)
     {
         ArgumentNullException.ThrowIfNull(componentType);
         if (_poolsByType.TryGetValue(componentType, out var pool))
             return pool;
         if (!componentType.IsValueType || componentType.ContainsGenericParameters || Nullable.GetUnderlyingType(componentType) is not null)
             throw new ArgumentException($"{componentType} is not a component type: components are non-nullable structs.", nameof(componentType));
-        return (IComponentPool)s_getPoolDefinition.MakeGenericMethod(componentType).Invoke(this, null)!;
+        return (ComponentPool)s_getPoolDefinition.MakeGenericMethod(componentType).Invoke(this, null)!;
     }
 
-    private IComponentPool[] DistinctPools(Type[] types)
+    private ComponentPool[] DistinctPools(Type[] types)
         => [.. types.Select(GetPool).Distinct().OrderBy(p => p.TypeIndex)];
+
+    internal struct EntityRecord
+    {
+        public int Generation;
+        public int ComponentCount;
+    }
 }

@@ -41,6 +41,27 @@ public class ComponentTests
         Assert.Equal(0, access.Read(e).Value);
     }
 
+    /// <summary>Pools grow by reallocating and refill freed slots, so past the first few dozen components neither may lose or leak a value.</summary>
+    [Fact]
+    public void Values_survive_growth_and_every_new_component_starts_as_default()
+    {
+        var world = new World();
+        var entities = Enumerable.Range(0, 300).Select(_ => world.NewEntity()).ToArray();
+        foreach (var e in entities)
+            e.Get<Frozen>();
+        for (int i = 0; i < entities.Length; i++)
+            entities[i].Get<Health>().Value = i + 1;
+
+        for (int i = 0; i < entities.Length; i += 2)
+            entities[i].Del<Health>();
+        var later = Enumerable.Range(0, 300).Select(_ => world.NewEntity()).ToArray();
+
+        for (int i = 1; i < entities.Length; i += 2)
+            Assert.Equal(i + 1, entities[i].Get<Health>().Value);
+        Assert.All(entities.Where((_, i) => i % 2 == 0).Concat(later), e => Assert.Equal(0, e.Get<Health>().Value));
+        Assert.Equal(600, world.GetPool<Health>().Count);
+    }
+
     [Fact]
     public void At_most_one_component_of_a_type_per_entity()
     {

@@ -140,6 +140,24 @@ public class EntityLifecycleTests
     }
 
     [Fact]
+    public void Many_destroyed_ids_are_all_reused_and_entities_stay_alive_as_the_world_grows()
+    {
+        var world = new World();
+        var first = Enumerable.Range(0, 1000).Select(_ => world.NewEntity()).ToArray();
+        Assert.All(first, e => Assert.True(e.IsAlive()));
+        foreach (var e in first)
+            e.Destroy();
+
+        var reused = Enumerable.Range(0, 1000).Select(_ => world.NewEntity()).ToArray();
+
+        Assert.Equal(first.Select(e => e.Id).Order(), reused.Select(e => e.Id).Order());
+        Assert.All(reused, e => Assert.Equal(2, e.Gen));
+        Assert.All(first, e => Assert.False(e.IsAlive()));
+        Assert.Equal(1000, world.EntityCount);
+        Assert.Equal(1000, world.NewEntity().Id);
+    }
+
+    [Fact]
     public void World_destroy_kills_every_entity_and_the_world()
     {
         var world = new World();

@@ -80,6 +80,68 @@ public class FilterMembershipTests
         Assert.Equal(expectedOrder, scene.Members(filter));
     }
 
+    /// <summary>
+    /// Filters learn of changes only through the pools of the types they name, so every add and removal of any of
+    /// those types, by any route, must reach every filter naming it: checked against the components themselves.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_filter_naming_a_type_follows_each_change_of_that_type(int seed)
+    {
+        var random = new Random(seed);
+        var world = new World();
+        var clearFrozen = new SystemGroup(world).OneFrame<Frozen>();
+        clearFrozen.Init();
+        string[] names = ["P", "P V", "V !P", "P !F", "P V !F", "F !P !V"];
+        var filters = names.Take(3).Select(n => Named(world, n)).ToList();
+        var entities = new List<Entity>();
+
+        for (int step = 0; step < 600; step++)
+        {
+            if (step == 300)
+                filters.AddRange(names.Skip(3).Select(n => Named(world, n)));
+            entities.RemoveAll(e => !e.IsAlive());
+            if (entities.Count < 40)
+                entities.Add(world.NewEntity());
+            var e = entities[random.Next(entities.Count)];
+            switch (random.Next(8))
+            {
+                case 0: e.Get<Position>(); break;
+                case 1: e.Del<Position>(); break;
+                case 2: e.Get<Velocity>(); break;
+                case 3: e.Del<Velocity>(); break;
+                case 4: e.Get<Frozen>(); break;
+                case 5: e.Del<Frozen>(); break;
+                case 6: e.Destroy(); break;
+                default: clearFrozen.Run(); break;
+            }
+
+            for (int i = 0; i < filters.Count; i++)
+            {
+                var expected = entities.Where(x => x.IsAlive() && Matches(x, names[i])).OrderBy(x => x.Id).ToList();
+                var members = new List<Entity>();
+                foreach (var member in filters[i])
+                    members.Add(member);
+                Assert.Equal(expected, [.. members.OrderBy(x => x.Id)]);
+                Assert.Equal(expected.Count, filters[i].Count);
+            }
+        }
+    }
+
+    private static bool Matches(Entity e, string filterName) => filterName.Split(' ').All(part => part[0] == '!'
+        ? !Has(e, part[1..])
+        : Has(e, part));
+
+    private static bool Has(Entity e, string letter) => letter switch
+    {
+        "P" => e.Has<Position>(),
+        "V" => e.Has<Velocity>(),
+        "F" => e.Has<Frozen>(),
+        _ => throw new ArgumentOutOfRangeException(nameof(letter), letter, "unknown component letter"),
+    };
+
     public static TheoryData<string, Func<World, Filter>, Func<World, Filter>, bool> FilterPairs => new()
     {
         { "order and repeats ignored", w => Named(w, "P V"), w => w.GetFilter([typeof(Velocity), typeof(Position), typeof(Position)], []), true },
