@@ -15,8 +15,8 @@ internal sealed class PrimitiveMeshData
     public const int SphereRings = 8;
 
     /// <summary>
-    /// The facets of the coarse sphere particles are drawn with: a burst puts hundreds on screen at once, each a
-    /// few pixels wide and gone in a second, and a software rasteriser shades every vertex on one thread.
+    /// The facets of the coarse sphere small particles are drawn with: a burst puts hundreds on screen at once,
+    /// each a few pixels wide and gone in a second, and a software rasteriser shades every vertex on one thread.
     /// </summary>
     public const int CoarseRoundSegments = 8;
 
@@ -48,7 +48,7 @@ internal sealed class PrimitiveMeshData
         _ => throw new ArgumentOutOfRangeException(nameof(mesh), mesh, "No such primitive mesh."),
     };
 
-    /// <summary>The mesh particles are drawn with: the sphere with fewer facets, any other primitive as it is.</summary>
+    /// <summary>The mesh small particles are drawn with: the sphere with fewer facets, any other primitive as it is.</summary>
     public static PrimitiveMeshData BuildCoarse(PrimitiveMesh mesh) =>
         mesh == PrimitiveMesh.Sphere ? Sphere(CoarseSphereRings, CoarseRoundSegments) : Build(mesh);
 

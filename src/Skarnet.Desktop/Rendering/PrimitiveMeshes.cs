@@ -6,7 +6,7 @@ namespace Skarnet.Desktop.Rendering;
 
 /// <summary>
 /// Every <see cref="PrimitiveMesh"/> uploaded to the GPU once, looked up by its enum value, with the coarse versions
-/// particles are drawn with (<see cref="PrimitiveMeshData.BuildCoarse"/>).
+/// small particles are drawn with (<see cref="PrimitiveMeshData.BuildCoarse"/>).
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {

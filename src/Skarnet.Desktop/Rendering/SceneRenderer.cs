@@ -118,8 +118,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private Mesh MeshOf(RenderBatch batch) =>
-        batch.Material == _batches.Particles || batch.Material == _batches.Glow ? _meshes.Coarse(batch.Mesh) : _meshes[batch.Mesh];
+    private Mesh MeshOf(RenderBatch batch) => batch.Coarse ? _meshes.Coarse(batch.Mesh) : _meshes[batch.Mesh];
 
     /// <summary>Points GL at the game area with the view's matrices (raylib wants them transposed).</summary>
     internal static void Begin3D(PixelRect gameArea, in SceneView view)
