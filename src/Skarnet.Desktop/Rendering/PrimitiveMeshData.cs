@@ -14,6 +14,14 @@ internal sealed class PrimitiveMeshData
 
     public const int SphereRings = 8;
 
+    /// <summary>
+    /// The facets of the coarse sphere small particles are drawn with: a burst puts hundreds on screen at once,
+    /// each a few pixels wide and gone in a second, and a software rasteriser shades every vertex on one thread.
+    /// </summary>
+    public const int CoarseRoundSegments = 8;
+
+    public const int CoarseSphereRings = 5;
+
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
 
@@ -33,12 +41,16 @@ internal sealed class PrimitiveMeshData
     public static PrimitiveMeshData Build(PrimitiveMesh mesh) => mesh switch
     {
         PrimitiveMesh.Box => Box(),
-        PrimitiveMesh.Sphere => Sphere(),
+        PrimitiveMesh.Sphere => Sphere(SphereRings, RoundSegments),
         PrimitiveMesh.Cylinder => Cylinder(),
         PrimitiveMesh.Cone => Cone(),
         PrimitiveMesh.Plane => Plane(),
         _ => throw new ArgumentOutOfRangeException(nameof(mesh), mesh, "No such primitive mesh."),
     };
+
+    /// <summary>The mesh small particles are drawn with: the sphere with fewer facets, any other primitive as it is.</summary>
+    public static PrimitiveMeshData BuildCoarse(PrimitiveMesh mesh) =>
+        mesh == PrimitiveMesh.Sphere ? Sphere(CoarseSphereRings, CoarseRoundSegments) : Build(mesh);
 
     private static PrimitiveMeshData Box()
     {
@@ -65,22 +77,22 @@ internal sealed class PrimitiveMeshData
         return data;
     }
 
-    private static PrimitiveMeshData Sphere()
+    private static PrimitiveMeshData Sphere(int rings, int segments)
     {
         var data = new PrimitiveMeshData(Vector3.Zero);
-        for (var ring = 0; ring < SphereRings; ring++)
+        for (var ring = 0; ring < rings; ring++)
         {
-            var upper = MathF.PI * ring / SphereRings;
-            var lower = MathF.PI * (ring + 1) / SphereRings;
-            for (var segment = 0; segment < RoundSegments; segment++)
+            var upper = MathF.PI * ring / rings;
+            var lower = MathF.PI * (ring + 1) / rings;
+            for (var segment = 0; segment < segments; segment++)
             {
-                var a = SpherePoint(upper, segment);
-                var b = SpherePoint(upper, segment + 1);
-                var c = SpherePoint(lower, segment + 1);
-                var d = SpherePoint(lower, segment);
+                var a = SpherePoint(upper, segment, segments);
+                var b = SpherePoint(upper, segment + 1, segments);
+                var c = SpherePoint(lower, segment + 1, segments);
+                var d = SpherePoint(lower, segment, segments);
                 // The rows at the poles close into single triangles.
                 if (ring == 0) data.AddTriangle(a, c, d);
-                else if (ring == SphereRings - 1) data.AddTriangle(a, b, d);
+                else if (ring == rings - 1) data.AddTriangle(a, b, d);
                 else data.AddQuad(a, b, c, d);
             }
         }
@@ -129,9 +141,9 @@ internal sealed class PrimitiveMeshData
         return new Vector3(0.5f * MathF.Cos(angle), y, 0.5f * MathF.Sin(angle));
     }
 
-    private static Vector3 SpherePoint(float polar, int segment)
+    private static Vector3 SpherePoint(float polar, int segment, int segments)
     {
-        var angle = 2f * MathF.PI * segment / RoundSegments;
+        var angle = 2f * MathF.PI * segment / segments;
         var ring = 0.5f * MathF.Sin(polar);
         return new Vector3(ring * MathF.Cos(angle), 0.5f * MathF.Cos(polar), ring * MathF.Sin(angle));
     }

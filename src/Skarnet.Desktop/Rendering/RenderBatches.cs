@@ -10,13 +10,17 @@ internal sealed class RenderBatch
 {
     private const int InitialCapacity = 64;
 
-    public RenderBatch(PrimitiveMesh mesh, Material material)
+    public RenderBatch(PrimitiveMesh mesh, Material material, bool coarse = false)
     {
         Mesh = mesh;
         Material = material;
+        Coarse = coarse;
     }
 
     public PrimitiveMesh Mesh { get; }
+
+    /// <summary>Drawn with the coarse version of the mesh (small particles).</summary>
+    public bool Coarse { get; }
 
     public Material Material { get; }
 
@@ -52,7 +56,13 @@ internal sealed class RenderBatches
     /// <summary>How long an empty batch is kept for its mesh and material to come back before it is let go.</summary>
     public const int IdleFramesBeforeRelease = 300;
 
-    private readonly Dictionary<(PrimitiveMesh, Material), RenderBatch> _byKey = new();
+    /// <summary>
+    /// Particles smaller than this (in world units) are drawn with the coarse mesh: a burst throws hundreds of them,
+    /// and at that size the facets do not show; fireballs stay smooth.
+    /// </summary>
+    public const float CoarseParticleSize = 2.5f;
+
+    private readonly Dictionary<(PrimitiveMesh, Material, bool), RenderBatch> _byKey = new();
     private readonly List<RenderBatch> _batches = new();
 
     /// <summary>What a renderer without a material is drawn with.</summary>
@@ -88,11 +98,14 @@ internal sealed class RenderBatches
             if (live.IsEmpty) continue;
             var additive = system.Blend == ParticleBlend.Additive;
             var material = additive ? Glow : Particles;
-            var batch = BatchFor(system.Mesh, material);
+            RenderBatch? large = null, small = null;
             var stretch = system.VelocityStretch;
             foreach (ref readonly var particle in live)
             {
                 var color = additive ? Premultiplied(particle.Color) : particle.Color;
+                var batch = particle.Size < CoarseParticleSize
+                    ? small ??= BatchFor(system.Mesh, material, coarse: true)
+                    : large ??= BatchFor(system.Mesh, material);
                 batch.Add(InstancePacking.Pack(ParticleTransform(particle, stretch), color, material.Emission));
             }
         }
@@ -121,11 +134,11 @@ internal sealed class RenderBatches
     // Additive light carries its strength in its alpha, so a fading particle dims instead of staying bright.
     private static Color Premultiplied(Color color) => new(color.R * color.A, color.G * color.A, color.B * color.A);
 
-    private RenderBatch BatchFor(PrimitiveMesh mesh, Material material)
+    private RenderBatch BatchFor(PrimitiveMesh mesh, Material material, bool coarse = false)
     {
-        if (_byKey.TryGetValue((mesh, material), out var batch)) return batch;
-        batch = new RenderBatch(mesh, material);
-        _byKey.Add((mesh, material), batch);
+        if (_byKey.TryGetValue((mesh, material, coarse), out var batch)) return batch;
+        batch = new RenderBatch(mesh, material, coarse);
+        _byKey.Add((mesh, material, coarse), batch);
         _batches.Add(batch);
         return batch;
     }
@@ -138,7 +151,7 @@ internal sealed class RenderBatches
             var batch = _batches[i];
             batch.IdleFrames = batch.Count == 0 ? batch.IdleFrames + 1 : 0;
             if (batch.IdleFrames <= IdleFramesBeforeRelease) continue;
-            _byKey.Remove((batch.Mesh, batch.Material));
+            _byKey.Remove((batch.Mesh, batch.Material, batch.Coarse));
             _batches.RemoveAt(i);
         }
     }

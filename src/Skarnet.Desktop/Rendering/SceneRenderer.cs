@@ -99,7 +99,7 @@ internal sealed class SceneRenderer : IDisposable
             var batch = _batches[i];
             if (batch.Count == 0 || (batch.Material == _batches.Glow) != glow) continue;
             fixed (Matrix4x4* instances = batch.Instances)
-                Raylib.DrawMeshInstanced(_meshes[batch.Mesh], _material, instances, batch.Count);
+                Raylib.DrawMeshInstanced(MeshOf(batch), _material, instances, batch.Count);
         }
     }
 
@@ -108,7 +108,7 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < _batches.Count; i++)
         {
             var batch = _batches[i];
-            var mesh = _meshes[batch.Mesh];
+            var mesh = MeshOf(batch);
             for (var j = 0; j < batch.Count; j++)
             {
                 var (transform, surface) = InstancePacking.Unpack(batch.Instances[j]);
@@ -117,6 +117,8 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
     }
+
+    private Mesh MeshOf(RenderBatch batch) => batch.Coarse ? _meshes.Coarse(batch.Mesh) : _meshes[batch.Mesh];
 
     /// <summary>Points GL at the game area with the view's matrices (raylib wants them transposed).</summary>
     internal static void Begin3D(PixelRect gameArea, in SceneView view)

@@ -104,7 +104,11 @@ public sealed class AssetLoader
     public AssetHandle LoadPrefabAsync(string address, bool prebuildCopy = false) => Track(new AssetHandle(address, handle =>
     {
         var template = _library.LoadPrefab(address, handle.Report);
-        if (prebuildCopy) _prebuilt.Build(template);
+        if (!prebuildCopy) return template;
+        _prebuilt.Build(template);
+        // A level's worth of new objects settles in the older generations now, while its loading view shows, instead
+        // of in whichever frame of play next fills the youngest one (promoting three levels' worth there took 40 ms).
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         return template;
     }, _frames));
 

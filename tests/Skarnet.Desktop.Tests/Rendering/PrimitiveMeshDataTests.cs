@@ -6,13 +6,25 @@ namespace Skarnet.Desktop.Tests.Rendering;
 
 public sealed class PrimitiveMeshDataTests
 {
-    public static TheoryData<PrimitiveMesh> Meshes => new(Enum.GetValues<PrimitiveMesh>());
+    public static TheoryData<PrimitiveMesh, bool> Meshes
+    {
+        get
+        {
+            var data = new TheoryData<PrimitiveMesh, bool>();
+            foreach (var mesh in Enum.GetValues<PrimitiveMesh>())
+            {
+                data.Add(mesh, false);
+                data.Add(mesh, true);
+            }
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Meshes))]
-    public void Every_triangle_faces_outward_with_its_face_normal_on_each_corner(PrimitiveMesh mesh)
+    public void Every_triangle_faces_outward_with_its_face_normal_on_each_corner(PrimitiveMesh mesh, bool coarse)
     {
-        var data = PrimitiveMeshData.Build(mesh);
+        var data = coarse ? PrimitiveMeshData.BuildCoarse(mesh) : PrimitiveMeshData.Build(mesh);
 
         Assert.True(data.TriangleCount > 0);
         for (var t = 0; t < data.TriangleCount; t++)
@@ -27,13 +39,14 @@ public sealed class PrimitiveMeshDataTests
     }
 
     [Theory]
-    [InlineData(PrimitiveMesh.Box)]
-    [InlineData(PrimitiveMesh.Sphere)]
-    [InlineData(PrimitiveMesh.Cylinder)]
-    [InlineData(PrimitiveMesh.Cone)]
-    public void Solids_are_closed_every_edge_shared_by_two_triangles_in_opposite_directions(PrimitiveMesh mesh)
+    [InlineData(PrimitiveMesh.Box, false)]
+    [InlineData(PrimitiveMesh.Sphere, false)]
+    [InlineData(PrimitiveMesh.Sphere, true)]
+    [InlineData(PrimitiveMesh.Cylinder, false)]
+    [InlineData(PrimitiveMesh.Cone, false)]
+    public void Solids_are_closed_every_edge_shared_by_two_triangles_in_opposite_directions(PrimitiveMesh mesh, bool coarse)
     {
-        var data = PrimitiveMeshData.Build(mesh);
+        var data = coarse ? PrimitiveMeshData.BuildCoarse(mesh) : PrimitiveMeshData.Build(mesh);
         var edges = new Dictionary<(Vector3, Vector3), int>();
         for (var t = 0; t < data.TriangleCount; t++)
         for (var corner = 0; corner < 3; corner++)
@@ -48,6 +61,18 @@ public sealed class PrimitiveMeshDataTests
             Assert.Equal(1, count);
             Assert.True(edges.ContainsKey((to, from)), $"{mesh}: edge {from} -> {to} has no neighbour");
         }
+    }
+
+    [Fact]
+    public void The_coarse_sphere_lies_on_the_same_sphere_with_well_under_half_the_triangles_and_other_coarse_meshes_are_the_full_ones()
+    {
+        var full = PrimitiveMeshData.Build(PrimitiveMesh.Sphere);
+        var coarse = PrimitiveMeshData.BuildCoarse(PrimitiveMesh.Sphere);
+
+        Assert.All(coarse.Positions, p => Assert.Equal(0.5f, p.Length(), 4));
+        Assert.InRange(coarse.TriangleCount, 1, full.TriangleCount / 2 - 1);
+        foreach (var mesh in new[] { PrimitiveMesh.Box, PrimitiveMesh.Cylinder, PrimitiveMesh.Cone, PrimitiveMesh.Plane })
+            Assert.Equal(PrimitiveMeshData.Build(mesh).Positions, PrimitiveMeshData.BuildCoarse(mesh).Positions);
     }
 
     [Theory]

@@ -121,6 +121,25 @@ public sealed class RenderBatchesTests : IDisposable
     }
 
     [Fact]
+    public void Small_particles_go_to_a_batch_drawn_with_the_coarse_mesh_and_large_ones_to_the_full_mesh()
+    {
+        foreach (var size in new[] { 0.5f, RenderBatches.CoarseParticleSize + 3f })
+        {
+            var emitter = _scene.Runtime.CreateObject($"Puffs {size}");
+            var puffs = emitter.AddComponent<ParticleSystem>();
+            (puffs.Mesh, puffs.RateOverTime, puffs.StartSize) = (PrimitiveMesh.Sphere, 0f, new FloatRange(size, size));
+            puffs.Bursts = [new ParticleBurst { Time = 0f, Count = size < 1f ? 5 : 2 }];
+            puffs.Play();
+        }
+        _scene.Frame();
+
+        _batches.Collect(_scene.World.Renderers, _scene.Runtime.Particles.Systems);
+
+        var spheres = Enumerable.Range(0, _batches.Count).Select(i => _batches[i]).Where(b => b.Mesh == PrimitiveMesh.Sphere && b.Count > 0);
+        Assert.Equal([(true, 5), (false, 2)], spheres.Select(b => (b.Coarse, b.Count)).OrderByDescending(b => b.Coarse));
+    }
+
+    [Fact]
     public void Additive_particles_go_to_the_glow_batch_with_their_colour_scaled_by_its_alpha()
     {
         var emitter = _scene.Runtime.CreateObject("Flash");
