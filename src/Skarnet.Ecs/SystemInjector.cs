@@ -62,16 +62,12 @@ internal static class SystemInjector
 
         var definition = fieldType.GetGenericTypeDefinition();
         var arguments = fieldType.GetGenericArguments();
+        // Bound as delegates rather than called through reflection, whose invoke stubs are compiled on a later call,
+        // a fraction of a millisecond for each of the game's few hundred fields in the frame its scene starts.
         if (definition == typeof(Pool<>))
-        {
-            var getPool = s_getPool.MakeGenericMethod(arguments);
-            return world => getPool.Invoke(world, null)!;
-        }
+            return s_getPool.MakeGenericMethod(arguments).CreateDelegate<Func<World, object>>();
         if (definition == typeof(Filter<>) || definition == typeof(Filter<,>))
-        {
-            var factory = s_filterFactories[arguments.Length - 1].MakeGenericMethod(arguments);
-            return world => factory.Invoke(null, [world])!;
-        }
+            return s_filterFactories[arguments.Length - 1].MakeGenericMethod(arguments).CreateDelegate<Func<World, object>>();
         return null;
     }
 }
