@@ -193,7 +193,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world!.Remove(body);
         rigidBody.Body = null;
         rigidBody.PendingForce = Vector3.Zero;
-        RemoveAt(_bodies, rigidBody.BodyIndex, static (b, i) => b.BodyIndex = i);
+        SwapRemoval.RemoveAt(_bodies, rigidBody.BodyIndex, static (b, i) => b.BodyIndex = i);
         rigidBody.BodyIndex = -1;
     }
 
@@ -319,7 +319,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var staticBody = collider.StaticBody!;
         _world!.Remove(staticBody);
         collider.StaticBody = null;
-        RemoveAt(_statics, collider.StaticIndex, static (c, i) => c.StaticIndex = i);
+        SwapRemoval.RemoveAt(_statics, collider.StaticIndex, static (c, i) => c.StaticIndex = i);
         collider.StaticIndex = -1;
     }
 
@@ -449,16 +449,5 @@ public sealed partial class PhysicsWorld : IDisposable
                 _runtime.Log.Error($"{component.GetType().Name} on '{obj.Transform.HierarchyPath}' failed in its {what} callback: {error}");
             }
         }
-    }
-
-    private static void RemoveAt<T>(List<T> list, int index, Action<T, int> setIndex)
-    {
-        var last = list.Count - 1;
-        if (index != last)
-        {
-            list[index] = list[last];
-            setIndex(list[index], index);
-        }
-        list.RemoveAt(last);
     }
 }

@@ -44,24 +44,15 @@ public sealed class RenderWorld
         _renderers.Add(renderer);
     }
 
-    /// <summary>
-    /// In constant time, the last renderer taking the leaver's place: a level going removes thousands in one
-    /// frame. Draw order within a batch does not show (opaque surfaces are depth-tested, glow adds up).
-    /// </summary>
+    /// <summary>In constant time (a level going removes thousands in one frame); draw order within a batch does not show.</summary>
     internal void Remove(MeshRenderer renderer)
     {
         var index = renderer.RenderIndex;
         if (index < 0 || index >= _renderers.Count || !ReferenceEquals(_renderers[index], renderer)) return;
-        var last = _renderers.Count - 1;
-        if (index != last)
-        {
-            var moved = _renderers[last];
-            _renderers[index] = moved;
-            moved.RenderIndex = index;
-        }
-        _renderers.RemoveAt(last);
+        SwapRemoval.RemoveAt(_renderers, index, static (moved, at) => moved.RenderIndex = at);
         renderer.RenderIndex = -1;
     }
+
     internal void Add(Camera camera) => _cameras.Add(camera);
     internal void Remove(Camera camera) => _cameras.Remove(camera);
     internal void Add(DirectionalLight light) => _lights.Add(light);

@@ -46,6 +46,7 @@ public sealed class SceneGraph
         copy.Transform.LocalRotation = rotation;
         if (parent is not null)
         {
+            // The pose is given in world space.
             copy.Transform.SetParent(parent, worldPositionStays: true);
             copy.Transform.Position = position;
             copy.Transform.Rotation = rotation;
