@@ -1,3 +1,4 @@
+using System.Runtime;
 using Skarnet.Ecs;
 using Skarnet.Engine;
 using Skarnet.Engine.Content;
@@ -90,6 +91,9 @@ internal static class RuntimeStartup
             // What was made so far (the content, the warm-up's leftovers) settles in the oldest generation before a
             // frame is shown, so the first collection in play does not have to move it (about 20 ms).
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            // From here on a full collection runs beside the game instead of stopping it (a load's settling steps
+            // could otherwise escalate into a blocking one).
+            GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
             runtime.Boot();
             return true;
         }

@@ -103,14 +103,13 @@ public sealed class AssetLoader
     /// takes, so that instantiating it costs the frame almost nothing (a level).</param>
     public AssetHandle LoadPrefabAsync(string address, bool prebuildCopy = false) => Track(new AssetHandle(address, handle =>
     {
+        if (!prebuildCopy) return _library.LoadPrefab(address, handle.Report);
+        // A level's worth of new objects settles in the older generations now, a step at a time while its loading
+        // view shows, instead of in whichever frame of play next fills the youngest one (promoting three levels'
+        // worth there took 40 ms).
+        using var settling = LoadSettling.Begin();
         var template = _library.LoadPrefab(address, handle.Report);
-        if (!prebuildCopy) return template;
-        // A level's worth of new objects settles in the older generations now, while its loading view shows, instead
-        // of in whichever frame of play next fills the youngest one (promoting three levels' worth there took 40 ms):
-        // the template, then its copy, so each pause stays within a frame (about 10 ms each, 20 ms together).
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         _prebuilt.Build(template);
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         return template;
     }, _frames));
 

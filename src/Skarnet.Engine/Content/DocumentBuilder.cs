@@ -61,6 +61,7 @@ internal sealed class DocumentBuilder
 
         ApplyObjectProperties(obj, node, path);
         Register(node, obj, path);
+        LoadSettling.Checkpoint();
 
         if (node.TryGetProperty("components", out var components))
         {
@@ -79,8 +80,16 @@ internal sealed class DocumentBuilder
     /// <summary>Pass two: field values and prefab overrides, now that every id of the document exists.</summary>
     public void BindAll()
     {
-        foreach (var (target, fields, path) in _binds) _values.BindFields(target, fields, path);
-        foreach (var (instance, overrides, path) in _overrides) ApplyOverrides(instance, overrides, path);
+        foreach (var (target, fields, path) in _binds)
+        {
+            _values.BindFields(target, fields, path);
+            LoadSettling.Checkpoint();
+        }
+        foreach (var (instance, overrides, path) in _overrides)
+        {
+            ApplyOverrides(instance, overrides, path);
+            LoadSettling.Checkpoint();
+        }
     }
 
     /// <param name="fields">The asset's field values; undefined when the document gives none.</param>

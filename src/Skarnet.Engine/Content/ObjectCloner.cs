@@ -21,7 +21,11 @@ public static class ObjectCloner
     {
         var map = new CloneMap();
         var copy = CopyTree(source, map);
-        foreach (var (from, to) in map.Components) PlanOf(from.GetType()).CopyFields(from, to, map);
+        foreach (var (from, to) in map.Components)
+        {
+            PlanOf(from.GetType()).CopyFields(from, to, map);
+            LoadSettling.Checkpoint();
+        }
         return copy;
     }
 
@@ -33,6 +37,7 @@ public static class ObjectCloner
         copy.Transform.LocalRotation = source.Transform.LocalRotation;
         copy.Transform.LocalScale = source.Transform.LocalScale;
         map.Objects[source] = copy;
+        LoadSettling.Checkpoint();
         foreach (var component in source.Components)
         {
             if (component.IsDestroyed) continue;

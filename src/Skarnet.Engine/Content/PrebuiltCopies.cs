@@ -38,6 +38,7 @@ internal sealed class PrebuiltCopies
         }
         return Task.Run(() =>
         {
+            using var settling = LoadSettling.Begin();
             for (var i = 0; i < count; i++) Build(template);
         });
     }

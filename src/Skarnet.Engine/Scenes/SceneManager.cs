@@ -52,6 +52,7 @@ public sealed class SceneManager
 
     internal bool LoadNow(int buildIndex)
     {
+        Console.Error.WriteLine($"PROBE t={(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0}ms scene {buildIndex} load start");
         List<SceneObject> roots;
         var address = _runtime.Content.BuildScenes[buildIndex];
         try
@@ -67,6 +68,7 @@ public sealed class SceneManager
         ActiveSceneIndex = buildIndex;
         _runtime.Graph.Attach(roots);
         SceneLoaded?.Invoke(buildIndex);
+        Console.Error.WriteLine($"PROBE t={(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0}ms scene {buildIndex} load end");
         PrebuildNext(buildIndex + 1);
         return true;
     }
@@ -84,6 +86,10 @@ public sealed class SceneManager
         if (buildIndex >= SceneCount || _next?.BuildIndex == buildIndex) return;
         var address = _runtime.Content.BuildScenes[buildIndex];
         var content = _runtime.Content;
-        _next = (buildIndex, Task.Run(() => content.BuildScene(address)));
+        _next = (buildIndex, Task.Run(() =>
+        {
+            using var settling = LoadSettling.Begin();
+            return content.BuildScene(address);
+        }));
     }
 }

@@ -12,7 +12,8 @@ namespace Skarnet.Engine.WarmUp;
 /// Plays the engine's heavy paths once on a throwaway runtime before the game's own starts: a building's static
 /// colliders joining the simulation, a block breaking into fragments that turn dynamic and tumble onto the rest,
 /// the queries a hit makes, a copy of an object tree. Their first real use (the frame a level appears, the first
-/// explosion) then finds every type loaded and every method compiled, and costs what later ones do.
+/// explosion) then finds every type loaded and every method compiled, and costs what later ones do. A preferences
+/// write to a file of its own, too: the game's first save cost its frame about 6 ms, later ones about 1 ms.
 /// </summary>
 public static class EngineWarmUp
 {
@@ -82,7 +83,24 @@ public static class EngineWarmUp
         }
         foreach (var block in blocks) runtime.Destroy(block);
         Advance(runtime, clock, 1);
-        return new WarmUpReport(overlapped, rayHit, moved, runtime.Physics.BodyCount);
+        return new WarmUpReport(overlapped, rayHit, moved, runtime.Physics.BodyCount, WritePreferences(runtime.Log));
+    }
+
+    /// <summary>Saves a value to a throwaway preferences file and reads it back; true when it came back.</summary>
+    private static bool WritePreferences(Log log)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"skarnet-warm-up-{Environment.ProcessId}-{Guid.NewGuid():N}.json");
+        try
+        {
+            var store = new PreferencesStore(path, log);
+            store.SetInt("warm_up", 1);
+            store.Save();
+            return store.Flush() && new PreferencesStore(path, log).GetInt("warm_up") == 1;
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     /// <summary>A detached template of a 4-unit block with its solid collider and eight inactive fragments, as the level builder makes them.</summary>
@@ -118,4 +136,5 @@ public static class EngineWarmUp
 /// <param name="RayHit">Whether the ray found the building.</param>
 /// <param name="MovedFragments">Fragments that physics moved by more than half a unit once made dynamic.</param>
 /// <param name="BodiesLeft">Bodies still simulated after the blocks were destroyed.</param>
-public readonly record struct WarmUpReport(int Overlapped, bool RayHit, int MovedFragments, int BodiesLeft);
+/// <param name="PreferencesWritten">Whether the throwaway preferences file was written and read back.</param>
+public readonly record struct WarmUpReport(int Overlapped, bool RayHit, int MovedFragments, int BodiesLeft, bool PreferencesWritten);

@@ -5,7 +5,7 @@ namespace Skarnet.Engine.Tests.WarmUp;
 public class EngineWarmUpTests
 {
     [Fact]
-    public void The_warm_up_plays_a_collapse_through_the_simulation_and_the_queries_and_cleans_up()
+    public void The_warm_up_plays_a_collapse_through_the_simulation_the_queries_and_a_preferences_save_and_cleans_up()
     {
         var report = EngineWarmUp.Run();
 
@@ -15,5 +15,7 @@ public class EngineWarmUpTests
         // Every block's fragments were made dynamic and pushed; most of them end up elsewhere.
         Assert.True(report.MovedFragments >= 24, $"{report.MovedFragments} of 48 fragments moved");
         Assert.Equal(0, report.BodiesLeft);
+        Assert.True(report.PreferencesWritten);
+        Assert.Empty(Directory.GetFiles(Path.GetTempPath(), $"skarnet-warm-up-{Environment.ProcessId}-*"));
     }
 }

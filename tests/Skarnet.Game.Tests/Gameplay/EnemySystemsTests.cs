@@ -494,6 +494,31 @@ public sealed class EnemySystemsTests
     }
 
     [Fact]
+    public void A_pool_makes_its_copies_a_few_per_fill_and_counts_a_copy_made_for_an_early_shot()
+    {
+        var pool = new BulletPool(_h.Runtime.Graph, _world, _playerConfig.BulletView!, 2 * BulletPool.CopiesPerFill + 1);
+        Assert.Equal(2 * BulletPool.CopiesPerFill + 1, pool.CopiesToMake);
+        var target = Viewed(Placed("Target", new Vector3(0, 0, 10)));
+
+        // A shot before any fill gets a copy made for it, one of the pool's own.
+        var early = pool.Fire(Vector3.Zero, target.Get<CorvelView>().Transform, target, 0f, 1f);
+        Assert.True(EngineObject.IsAlive(early.Get<CorvelView>().SceneObject));
+        Assert.Equal(2 * BulletPool.CopiesPerFill, pool.CopiesToMake);
+
+        var left = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            pool.Fill();
+            left.Add(pool.CopiesToMake);
+        }
+        Assert.Equal([BulletPool.CopiesPerFill, 0, 0], left);
+        // The copies are made and waiting: the next shots take them instead of making new ones.
+        var objects = _h.Runtime.Graph.Roots.Count;
+        pool.Fire(Vector3.Zero, target.Get<CorvelView>().Transform, target, 0f, 1f);
+        Assert.Equal(objects, _h.Runtime.Graph.Roots.Count);
+    }
+
+    [Fact]
     public void Two_bullets_hitting_one_target_in_a_tick_leave_the_later_ones_place_as_the_explosion_centre()
     {
         Vector3 centre = default;

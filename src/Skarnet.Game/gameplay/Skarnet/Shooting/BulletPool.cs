@@ -15,18 +15,23 @@ public struct PooledView
 }
 
 /// <summary>
-/// Copies of one bullet template, made when the game's systems start and reused shot after shot, so that firing
-/// allocates nothing during play; a new copy is made only when every copy is in flight. Each copy is bound
+/// Copies of one bullet template, made a few a frame from when the game's systems start (all at once they cost the
+/// game scene's first frame several milliseconds) and reused shot after shot, so that firing allocates nothing
+/// during play; a shot finds a copy made for it when every copy is in flight or not made yet. Each copy is bound
 /// through the view hub once, when it is made, and rebound to every bullet it serves, so the view components of
 /// a bullet template run once per copy, for an entity of their own. Copies of bullets still flying when their
 /// level goes are destroyed with it.
 /// </summary>
 public sealed class BulletPool
 {
+    /// <summary>Copies that <see cref="Fill"/> makes at most in one call.</summary>
+    public const int CopiesPerFill = 4;
+
     private readonly SceneGraph _graph;
     private readonly World _world;
     private readonly SceneObject _template;
     private readonly Stack<SceneObject> _idle;
+    private int _copiesToMake;
 
     /// <param name="graph">The live objects the copies are put into.</param>
     public BulletPool(SceneGraph graph, World world, ViewElement template, int capacity)
@@ -35,7 +40,16 @@ public sealed class BulletPool
         _world = world;
         _template = template.SceneObject;
         _idle = new Stack<SceneObject>(capacity);
-        for (var i = 0; i < capacity; i++) _idle.Push(MakeCopy());
+        _copiesToMake = capacity;
+    }
+
+    /// <summary>Copies still to make before the pool holds its capacity.</summary>
+    public int CopiesToMake => _copiesToMake;
+
+    /// <summary>Makes the next few copies until the pool holds its capacity; its shooting system calls it every frame.</summary>
+    public void Fill()
+    {
+        for (var i = 0; i < CopiesPerFill && _copiesToMake > 0; i++) _idle.Push(MakeCopy());
     }
 
     /// <summary>
@@ -103,6 +117,7 @@ public sealed class BulletPool
 
     private SceneObject MakeCopy()
     {
+        if (_copiesToMake > 0) _copiesToMake--;
         var copy = _graph.Instantiate(_template);
         var holder = _world.NewEntity();
         copy.GetComponent<ViewElement>()!.Spawn(holder, _world);

@@ -39,6 +39,7 @@ public sealed class EnemyShootSystem : IInitSystem, IRunSystem
 
     public void Run()
     {
+        _bullets?.Fill();
         if (_gamePlay.IsEmpty || _activeEnemy.IsEmpty) return;
         foreach (var enemy in _activeEnemy)
         {

@@ -43,6 +43,7 @@ public sealed class PlayerShootSystem : IInitSystem, IRunSystem
 
     public void Run()
     {
+        _bullets?.Fill();
         // A side without bullets holds its fire, and no shot is felt.
         if (_gamePlay.IsEmpty || _target.IsEmpty || _bullets is null) return;
         foreach (var enemy in _target)

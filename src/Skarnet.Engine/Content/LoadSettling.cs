@@ -1,0 +1,46 @@
+namespace Skarnet.Engine.Content;
+
+/// <summary>
+/// Settles what a load builds in the older generations step by step, on the loading thread. A level is megabytes
+/// of objects that live as long as it does; promoted in one collection they stop every thread, the game's
+/// included, for about 8 ms. Collected every few hundred kilobytes as they are built, each stop stays near a
+/// millisecond. Only a thread inside <see cref="Begin"/> collects; elsewhere <see cref="Checkpoint"/> does nothing.
+/// </summary>
+internal static class LoadSettling
+{
+    /// <summary>Bytes a settling thread allocates between two collections.</summary>
+    public const long StepBytes = 384 * 1024;
+
+    // 0 while the thread is not settling.
+    [ThreadStatic] private static long _nextCollectionAt;
+
+    /// <summary>Settles this thread's allocations until the scope is disposed, ending with one last collection.</summary>
+    public static Scope Begin()
+    {
+        var outer = _nextCollectionAt;
+        _nextCollectionAt = GC.GetAllocatedBytesForCurrentThread() + StepBytes;
+        return new Scope(outer);
+    }
+
+    /// <summary>Collects the young generations when this settling thread has allocated a step's worth since the last time.</summary>
+    public static void Checkpoint()
+    {
+        if (_nextCollectionAt == 0 || GC.GetAllocatedBytesForCurrentThread() < _nextCollectionAt) return;
+        Collect();
+    }
+
+    private static void Collect()
+    {
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        _nextCollectionAt = GC.GetAllocatedBytesForCurrentThread() + StepBytes;
+    }
+
+    public readonly struct Scope(long outer) : IDisposable
+    {
+        public void Dispose()
+        {
+            Collect();
+            _nextCollectionAt = outer;
+        }
+    }
+}

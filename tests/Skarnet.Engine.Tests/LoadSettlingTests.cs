@@ -1,0 +1,45 @@
+using Skarnet.Engine.Content;
+using Skarnet.Engine.Scenes;
+
+namespace Skarnet.Engine.Tests;
+
+/// <summary>Loads settle what they build in the older generations step by step, not in one long collection.</summary>
+public sealed class LoadSettlingTests
+{
+    // About 2 MB of copies: several settling steps.
+    private const int TreeSize = 6000;
+
+    private static SceneObject WideTree()
+    {
+        var root = new SceneObject("Root");
+        for (var i = 0; i < TreeSize; i++)
+            new SceneObject($"Block {i}").Transform.SetParent(root.Transform, worldPositionStays: false);
+        return root;
+    }
+
+    [Fact]
+    public void A_copy_built_while_settling_reaches_the_oldest_generation_as_it_is_built()
+    {
+        var source = WideTree();
+        SceneObject copy;
+        using (LoadSettling.Begin()) copy = ObjectCloner.Clone(source);
+
+        // The first copies have been through two collections since they were made; the last through the closing one.
+        Assert.Equal(GC.MaxGeneration, GC.GetGeneration(copy.Transform.Children[0].SceneObject));
+        Assert.True(GC.GetGeneration(copy.Transform.Children[TreeSize - 1].SceneObject) >= 1);
+        Assert.Equal(TreeSize, copy.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void A_settling_scope_inside_another_leaves_the_outer_one_settling()
+    {
+        var source = WideTree();
+        using var outer = LoadSettling.Begin();
+        using (LoadSettling.Begin())
+        {
+        }
+        var copy = ObjectCloner.Clone(source);
+
+        Assert.Equal(GC.MaxGeneration, GC.GetGeneration(copy.Transform.Children[0].SceneObject));
+    }
+}
