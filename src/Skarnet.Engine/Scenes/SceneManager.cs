@@ -52,7 +52,6 @@ public sealed class SceneManager
 
     internal bool LoadNow(int buildIndex)
     {
-        Console.Error.WriteLine($"PROBE t={(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0}ms scene {buildIndex} load start");
         List<SceneObject> roots;
         var address = _runtime.Content.BuildScenes[buildIndex];
         try
@@ -68,7 +67,6 @@ public sealed class SceneManager
         ActiveSceneIndex = buildIndex;
         _runtime.Graph.Attach(roots);
         SceneLoaded?.Invoke(buildIndex);
-        Console.Error.WriteLine($"PROBE t={(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0}ms scene {buildIndex} load end");
         PrebuildNext(buildIndex + 1);
         return true;
     }
