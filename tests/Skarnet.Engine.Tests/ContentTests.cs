@@ -264,6 +264,29 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_made_after_another_points_references_outside_its_tree_at_the_originals()
+    {
+        _t.Runtime.Boot(loadFirstScene: false);
+        // The first template holds the objects the second one refers to from outside its own tree.
+        var first = new SceneObject("First");
+        var shared = new SceneObject("Shared");
+        shared.Transform.SetParent(first.Transform, worldPositionStays: false);
+        var sharedHolder = shared.AddComponent<Holder>();
+        var second = new SceneObject("Second");
+        var holder = second.AddComponent<Holder>();
+        holder.Template = shared;
+        holder.Target = shared.Transform;
+        holder.Peer = sharedHolder;
+
+        _t.Runtime.Instantiate(first);
+        var copy = _t.Runtime.Instantiate(second).GetComponent<Holder>()!;
+
+        Assert.Same(shared, copy.Template);
+        Assert.Same(shared.Transform, copy.Target);
+        Assert.Same(sharedHolder, copy.Peer);
+    }
+
+    [Fact]
     public void A_prefab_may_refer_to_itself_and_is_built_once()
     {
         _t.Write("prefabs/loop", """{"kind":"prefab","root":{"name":"Loop","components":[{"type":"Holder","fields":{"Template":{"prefab":"prefabs/loop"}}}]}}""");
