@@ -62,17 +62,23 @@ public static class ObjectCloner
         return copy;
     }
 
+    /// <summary>Makes the copier of a component type ahead of its first copy, which would otherwise compile it.</summary>
+    internal static void Prepare(Type componentType) => PlanOf(componentType);
+
+    internal static bool HasCopier(Type type)
+    {
+        lock (PlansLock) return Plans.ContainsKey(type);
+    }
+
     private static TypePlan PlanOf(Type type)
     {
         lock (PlansLock)
         {
-            if (!Plans.TryGetValue(type, out var plan))
-            {
-                plan = new TypePlan(type);
-                Plans[type] = plan;
-            }
-            return plan;
+            if (Plans.TryGetValue(type, out var plan)) return plan;
         }
+        // Compiled outside the lock, so a copy on another thread that needs a plan made already need not wait.
+        var made = new TypePlan(type);
+        lock (PlansLock) return Plans.TryAdd(type, made) ? made : Plans[type];
     }
 
     /// <summary>The copies made so far, keyed by their originals.</summary>
