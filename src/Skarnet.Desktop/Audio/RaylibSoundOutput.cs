@@ -37,8 +37,10 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
     public void ReadAhead(string folder)
     {
         if (!Directory.Exists(folder)) return;
-        var files = Directory.GetFiles(folder, "*" + SoundService.Extension);
         var deviceRate = DeviceSampleRate();
+        // A device that takes no frames leaves every sound to its load.
+        if (deviceRate <= 0) return;
+        var files = Directory.GetFiles(folder, "*" + SoundService.Extension);
         // Reading and converting touch no device state; only making the sound from the wave, at its load, does.
         _reading = Task.Run(() =>
         {
