@@ -19,6 +19,8 @@ internal static class RuntimeStartup
     {
         EngineWarmUp.Run();
         InjectionWarmUp.Run(typeof(GameHost).Assembly);
+        // Compiling the systems' code needs nothing of the boot, so the boot does not wait for it.
+        _ = Task.Run(() => InjectionWarmUp.Compile(typeof(GameHost).Assembly));
     }));
 
     /// <summary>

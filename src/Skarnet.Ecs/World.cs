@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -20,6 +21,10 @@ public sealed class World
 
     private static readonly MethodInfo s_getPoolDefinition =
         typeof(World).GetMethod(nameof(GetPool), BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)!;
+
+    // Bound once per component type for every world: invoking the generic method through reflection set up its
+    // invoker anew each time, about a tenth of a millisecond for each pool of a new world's filters.
+    private static readonly ConcurrentDictionary<Type, Func<World, ComponentPool>> s_poolMakers = new();
 
     // Per entity id: generation of the current (or next) occupant, and its component count or FreeSlot. Kept side
     // by side because every add and removal checks the one and updates the other.
@@ -241,7 +246,7 @@ public sealed class World
             return pool;
         if (!componentType.IsValueType || componentType.ContainsGenericParameters || Nullable.GetUnderlyingType(componentType) is not null)
             throw new ArgumentException($"{componentType} is not a component type: components are non-nullable structs.", nameof(componentType));
-        return (ComponentPool)s_getPoolDefinition.MakeGenericMethod(componentType).Invoke(this, null)!;
+        return s_poolMakers.GetOrAdd(componentType, static type => s_getPoolDefinition.MakeGenericMethod(type).CreateDelegate<Func<World, ComponentPool>>())(this);
     }
 
     private ComponentPool[] DistinctPools(Type[] types)

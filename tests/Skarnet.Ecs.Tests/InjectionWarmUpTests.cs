@@ -43,6 +43,16 @@ public sealed class InjectionWarmUpTests
         Assert.True(moving.Has<Hit>());
     }
 
+    [Fact]
+    public void Compiling_the_systems_ahead_constructs_none_and_leaves_injection_working()
+    {
+        var constructedBefore = ConstructorCountingSystem.Constructed;
+
+        Assert.True(InjectionWarmUp.Compile(typeof(InjectionWarmUpTests).Assembly) > 0);
+
+        Assert.Equal(constructedBefore, ConstructorCountingSystem.Constructed);
+    }
+
     private static IEnumerable<Type> SystemFieldTypes(Type type)
     {
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)

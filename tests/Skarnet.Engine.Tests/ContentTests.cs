@@ -47,9 +47,15 @@ public sealed class Holder : SceneComponent
     public List<EngineObject> Providers => _providers;
 }
 
+/// <summary>Built by one test alone, so no other copy has made its copier first.</summary>
+public sealed class FreshlyLoaded : SceneComponent
+{
+    public int Value;
+}
+
 public sealed class ContentTests : IDisposable
 {
-    private readonly TestRuntime _t = new(new ContentTypes().Component<Holder>().Component<Probe>().Asset<Tuning>().Asset<Catalogue>());
+    private readonly TestRuntime _t = new(new ContentTypes().Component<Holder>().Component<Probe>().Component<FreshlyLoaded>().Asset<Tuning>().Asset<Catalogue>());
 
     public void Dispose() => _t.Dispose();
 
@@ -261,6 +267,41 @@ public sealed class ContentTests : IDisposable
         Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
         Assert.True(copy.IsAttached);
         Assert.False(template.IsAttached);
+    }
+
+    [Fact]
+    public void A_copy_made_after_another_points_references_outside_its_tree_at_the_originals()
+    {
+        _t.Runtime.Boot(loadFirstScene: false);
+        // The first template holds the objects the second one refers to from outside its own tree.
+        var first = new SceneObject("First");
+        var shared = new SceneObject("Shared");
+        shared.Transform.SetParent(first.Transform, worldPositionStays: false);
+        var sharedHolder = shared.AddComponent<Holder>();
+        var second = new SceneObject("Second");
+        var holder = second.AddComponent<Holder>();
+        holder.Template = shared;
+        holder.Target = shared.Transform;
+        holder.Peer = sharedHolder;
+
+        _t.Runtime.Instantiate(first);
+        var copy = _t.Runtime.Instantiate(second).GetComponent<Holder>()!;
+
+        Assert.Same(shared, copy.Template);
+        Assert.Same(shared.Transform, copy.Target);
+        Assert.Same(sharedHolder, copy.Peer);
+    }
+
+    [Fact]
+    public void Loading_a_prefab_makes_the_copiers_of_its_component_types_before_anything_is_copied()
+    {
+        _t.Write("prefabs/fresh", """{"kind":"prefab","root":{"name":"Fresh","components":[{"type":"FreshlyLoaded","fields":{"Value":4}}]}}""");
+        Assert.False(ObjectCloner.HasCopier(typeof(FreshlyLoaded)));
+
+        var template = _t.Content.LoadPrefab("prefabs/fresh");
+
+        Assert.True(ObjectCloner.HasCopier(typeof(FreshlyLoaded)));
+        Assert.Equal(4, ObjectCloner.Clone(template).GetComponent<FreshlyLoaded>()!.Value);
     }
 
     [Fact]

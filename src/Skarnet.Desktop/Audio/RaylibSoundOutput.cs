@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skarnet.Engine.Audio;
 using Skarnet.Engine.Logging;
@@ -9,7 +11,7 @@ namespace Skarnet.Desktop.Audio;
 /// at load, so it can overlap itself (the oldest gives way when all are busy); a loop has a few music streams of
 /// its file, which loop seamlessly and are fed every frame by <see cref="Update"/>.
 /// </summary>
-internal sealed class RaylibSoundOutput : ISoundOutput, IDisposable
+internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
 {
     public const int VoicesPerSound = 6;
     public const int VoicesPerLoop = 4;
@@ -17,12 +19,50 @@ internal sealed class RaylibSoundOutput : ISoundOutput, IDisposable
     private readonly Log _log;
     private readonly List<OneShot?> _oneShots = new();
     private readonly List<LoopVoice> _loops = new();
+    // The folder's sounds, read and converted to the device's format on a worker, by full path: converting them as
+    // they load resampled each one-shot on the game's thread, up to a millisecond apiece, all in the frame the game
+    // scene starts. A one-shot's load takes its wave; what no load takes is freed with the output.
+    private readonly ConcurrentDictionary<string, Wave> _readAhead = new(StringComparer.Ordinal);
+    private Task _reading = Task.CompletedTask;
     private bool _paused;
 
     public RaylibSoundOutput(Log log) => _log = log;
 
     /// <summary>Sounds that loaded, one-shots and loops.</summary>
     public int LoadedCount { get; private set; }
+
+    /// <summary>Sounds read ahead and not yet taken by a load.</summary>
+    internal int ReadAheadCount => _readAhead.Count;
+
+    public void ReadAhead(string folder)
+    {
+        if (!Directory.Exists(folder)) return;
+        var deviceRate = DeviceSampleRate();
+        // A device that takes no frames leaves every sound to its load.
+        if (deviceRate <= 0) return;
+        var files = Directory.GetFiles(folder, "*" + SoundService.Extension);
+        // Reading and converting touch no device state; only making the sound from the wave, at its load, does.
+        _reading = Task.Run(() =>
+        {
+            foreach (var file in files)
+            {
+                var wave = Raylib.LoadWave(file);
+                // A file raylib cannot read is reported when the game loads it.
+                if (!Raylib.IsWaveValid(wave)) continue;
+                Raylib.WaveFormat(ref wave, deviceRate, 32, 2);
+                _readAhead[Path.GetFullPath(file)] = wave;
+            }
+        });
+    }
+
+    /// <summary>Frames of a sound read ahead and not yet taken, at the rate it was converted to.</summary>
+    internal uint ReadAheadFrames(string path) => _readAhead[Path.GetFullPath(path)].SampleCount;
+
+    /// <summary>Waits for the sounds being read ahead.</summary>
+    internal void FinishReadingAhead() => _reading.Wait();
+
+    /// <summary>Frames in the samples of a loaded one-shot, at the device's rate.</summary>
+    internal uint FramesOf(SoundClip clip) => _oneShots[clip.Index]!.Frames;
 
     public void Load(SoundClip clip, string path)
     {
@@ -94,10 +134,32 @@ internal sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 
     public void Dispose()
     {
+        _reading.Wait();
+        foreach (var wave in _readAhead.Values) Raylib.UnloadWave(wave);
+        _readAhead.Clear();
         foreach (var sound in _oneShots) sound?.Unload();
         foreach (var loop in _loops) Raylib.UnloadMusicStream(loop.Stream);
         _oneShots.Clear();
         _loops.Clear();
+    }
+
+    private static Sound SoundOf(Wave wave)
+    {
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        return sound;
+    }
+
+    /// <summary>The device's frames a second: raylib tells it only as the length of a one-second sound made for it.</summary>
+    private static int DeviceSampleRate()
+    {
+        const int rate = 8000;
+        var silence = new Wave { SampleCount = rate, SampleRate = rate, SampleSize = 16, Channels = 1, Data = NativeMemory.AllocZeroed(rate * sizeof(short)) };
+        var sound = Raylib.LoadSoundFromWave(silence);
+        NativeMemory.Free(silence.Data);
+        var frames = (int)sound.FrameCount;
+        Raylib.UnloadSound(sound);
+        return frames;
     }
 
     /// <summary>raylib's pan runs from 0 to 1 with 0.5 centred; 1 is the left speaker.</summary>
@@ -105,7 +167,7 @@ internal sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 
     private void LoadOneShot(SoundClip clip, string path)
     {
-        var source = Raylib.LoadSound(path);
+        var source = _readAhead.TryRemove(Path.GetFullPath(path), out var wave) ? SoundOf(wave) : Raylib.LoadSound(path);
         if (!Raylib.IsSoundValid(source))
         {
             _log.Error($"{SoundService.Tag} '{path}' cannot be played: raylib could not read it; the sound '{clip.Name}' stays silent.");
@@ -118,6 +180,8 @@ internal sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 
     private void LoadLoop(SoundClip clip, string path)
     {
+        // Loops stream from their file.
+        if (_readAhead.TryRemove(Path.GetFullPath(path), out var unused)) Raylib.UnloadWave(unused);
         for (var i = 0; i < VoicesPerLoop; i++)
         {
             var stream = Raylib.LoadMusicStream(path);
@@ -140,6 +204,8 @@ internal sealed class RaylibSoundOutput : ISoundOutput, IDisposable
         private readonly Sound _source;
         private readonly Sound[] _voices = new Sound[VoicesPerSound];
         private int _next;
+
+        public uint Frames => _source.FrameCount;
 
         public OneShot(Sound source)
         {

@@ -6,6 +6,14 @@ namespace Skarnet.Engine.Audio;
 /// </summary>
 public interface ISoundOutput
 {
+    /// <summary>
+    /// Told once, before any load, where the sounds are, so an output can prepare them beside the game rather than
+    /// in the frame that first loads them. Most outputs need nothing of it.
+    /// </summary>
+    void ReadAhead(string folder)
+    {
+    }
+
     /// <summary>Readies a clip from its file (once, at load); a file that cannot be read is reported and the clip stays silent.</summary>
     void Load(SoundClip clip, string path);
 

@@ -43,6 +43,7 @@ public sealed class SoundService : IAudio
         _log = log;
         _folder = folder;
         _output = output;
+        output.ReadAhead(folder);
     }
 
     public bool Muted

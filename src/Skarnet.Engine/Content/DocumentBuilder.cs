@@ -150,6 +150,8 @@ internal sealed class DocumentBuilder
             throw Error(path, "components", $"unknown component type '{typeName}'");
         if (node.TryGetProperty("enabled", out var enabled)) component.Enabled = ReadBool(enabled, path, $"{typeName}.enabled");
         obj.AddComponent(component);
+        // Loads run beside the game, so the first copy of what they build (a screen, an effect) finds its copier made.
+        ObjectCloner.Prepare(component.GetType());
         Register(node, component, $"{path} [{typeName}]");
         // Bound even without "fields", so its fields that must not be empty are checked.
         _binds.Add((component, node.TryGetProperty("fields", out var fields) ? fields : default, $"{path} [{typeName}]"));

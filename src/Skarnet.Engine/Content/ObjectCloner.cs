@@ -19,14 +19,21 @@ public static class ObjectCloner
 
     public static SceneObject Clone(SceneObject source)
     {
-        var map = new CloneMap();
-        var copy = CopyTree(source, map);
-        foreach (var (from, to) in map.Components)
+        var map = CloneMap.Rent();
+        try
         {
-            PlanOf(from.GetType()).CopyFields(from, to, map);
-            LoadSettling.Checkpoint();
+            var copy = CopyTree(source, map);
+            foreach (var (from, to) in map.Components)
+            {
+                PlanOf(from.GetType()).CopyFields(from, to, map);
+                LoadSettling.Checkpoint();
+            }
+            return copy;
         }
-        return copy;
+        finally
+        {
+            CloneMap.Return(map);
+        }
     }
 
     private static SceneObject CopyTree(SceneObject source, CloneMap map)
@@ -55,25 +62,49 @@ public static class ObjectCloner
         return copy;
     }
 
+    /// <summary>Makes the copier of a component type ahead of its first copy, which would otherwise compile it.</summary>
+    internal static void Prepare(Type componentType) => PlanOf(componentType);
+
+    internal static bool HasCopier(Type type)
+    {
+        lock (PlansLock) return Plans.ContainsKey(type);
+    }
+
     private static TypePlan PlanOf(Type type)
     {
         lock (PlansLock)
         {
-            if (!Plans.TryGetValue(type, out var plan))
-            {
-                plan = new TypePlan(type);
-                Plans[type] = plan;
-            }
-            return plan;
+            if (Plans.TryGetValue(type, out var plan)) return plan;
         }
+        // Compiled outside the lock, so a copy on another thread that needs a plan made already need not wait.
+        var made = new TypePlan(type);
+        lock (PlansLock) return Plans.TryAdd(type, made) ? made : Plans[type];
     }
 
     /// <summary>The copies made so far, keyed by their originals.</summary>
     private sealed class CloneMap
     {
+        // Maps are kept for the next copy, on whichever thread it is made: a level's grow to hundreds of kilobytes,
+        // large enough for the collector's large object heap, and would be garbage after every load and explosion.
+        private static readonly Stack<CloneMap> Spare = new();
+
         public readonly Dictionary<SceneObject, SceneObject> Objects = new(ReferenceEqualityComparer.Instance);
         public readonly Dictionary<SceneComponent, SceneComponent> ComponentCopies = new(ReferenceEqualityComparer.Instance);
         public readonly List<(SceneComponent From, SceneComponent To)> Components = new();
+
+        public static CloneMap Rent()
+        {
+            lock (Spare) return Spare.TryPop(out var map) ? map : new CloneMap();
+        }
+
+        /// <summary>Forgets the copy's objects, so a kept map holds nothing alive, and keeps the map.</summary>
+        public static void Return(CloneMap map)
+        {
+            map.Objects.Clear();
+            map.ComponentCopies.Clear();
+            map.Components.Clear();
+            lock (Spare) Spare.Push(map);
+        }
 
         public SceneObject? Remap(SceneObject? value) => value is not null && Objects.TryGetValue(value, out var copy) ? copy : value;
 

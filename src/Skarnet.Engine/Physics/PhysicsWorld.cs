@@ -141,9 +141,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Register(RigidBody rigidBody)
     {
         EnsureNotStepping();
-        var world = EnsureWorld();
         var transform = rigidBody.Transform;
-        var body = world.CreateRigidBody();
+        var body = TakeBody();
         body.Tag = rigidBody;
         body.Position = transform.Position;
         body.Orientation = transform.Rotation;
@@ -151,7 +150,8 @@ public sealed partial class PhysicsWorld : IDisposable
         body.MotionType = rigidBody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.SetMassInertia(rigidBody.Mass);
         body.Damping = (LinearDamping, AngularDamping);
-        body.BeginCollide += _onBeginCollide;
+        // Starts awake with its rest time at nought, as a fresh body does.
+        body.SetActivationState(true);
         rigidBody.Body = body;
         rigidBody.Placed = false;
         rigidBody.RestoreVelocities();
@@ -176,7 +176,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = rigidBody.Body;
         if (body is null || _disposed) return;
         rigidBody.KeepVelocities();
-        // The body's removal takes its shapes out of the broadphase with it, so its colliders only forget theirs
+        // Releasing the body takes its shapes out of the broadphase all at once, so its colliders only forget theirs
         // (taking them off one by one, each time weighing the body anew, cost most of a level's removal).
         _scratch.AddRange(rigidBody.Colliders);
         rigidBody.Colliders.Clear();
@@ -190,7 +190,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         _scratch.Clear();
         if (body.MotionType == MotionType.Dynamic) _dynamicBodies--;
-        _world!.Remove(body);
+        ReleaseBody(body);
         rigidBody.Body = null;
         rigidBody.PendingForce = Vector3.Zero;
         SwapRemoval.RemoveAt(_bodies, rigidBody.BodyIndex, static (b, i) => b.BodyIndex = i);
@@ -238,6 +238,9 @@ public sealed partial class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = _allowSleeping,
             NarrowPhaseFilter = _triggers.Filter,
+            // The extra points between flat faces cost a quarter of the narrow phase among falling fragments, and
+            // without them the fragments of a played session came to rest as quickly.
+            EnableAuxiliaryContactPoints = false,
         };
         return _world;
     }
@@ -265,7 +268,6 @@ public sealed partial class PhysicsWorld : IDisposable
     private void Attach(Collider collider)
     {
         Detach(collider);
-        var world = EnsureWorld();
         var transform = collider.Transform;
         var owner = FindOwner(collider.SceneObject);
         var frame = owner?.Transform ?? transform;
@@ -285,12 +287,10 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         else
         {
-            var body = world.CreateRigidBody();
-            body.MotionType = MotionType.Static;
+            var body = TakeBody();
             body.Position = transform.Position;
             body.Orientation = transform.Rotation;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            body.BeginCollide += _onBeginCollide;
             collider.StaticBody = body;
             collider.PlacedPosition = transform.Position;
             collider.PlacedRotation = transform.Rotation;
@@ -316,8 +316,7 @@ public sealed partial class PhysicsWorld : IDisposable
             collider.Owner = null;
             return;
         }
-        var staticBody = collider.StaticBody!;
-        _world!.Remove(staticBody);
+        ReleaseBody(collider.StaticBody!);
         collider.StaticBody = null;
         SwapRemoval.RemoveAt(_statics, collider.StaticIndex, static (c, i) => c.StaticIndex = i);
         collider.StaticIndex = -1;

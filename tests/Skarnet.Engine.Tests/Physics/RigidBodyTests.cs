@@ -240,6 +240,43 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
+    public void Bodies_that_leave_the_simulation_serve_the_next_to_join_which_behave_as_fresh_ones()
+    {
+        static Vector3[] Fall(PhysicsScene scene)
+        {
+            // A crate dropped through where the old platform stood onto a new one.
+            var platform = scene.Box("Platform", new Vector3(0f, 1f, 0f), size: new Vector3(4f, 1f, 4f));
+            var crate = scene.Box("Crate", new Vector3(0f, 6f, 0f));
+            PhysicsScene.Dynamic(crate, gravity: true);
+            return Enumerable.Range(0, 150).Select(_ =>
+            {
+                scene.Steps(1);
+                return crate.Transform.Position;
+            }).ToArray();
+        }
+
+        _scene.Ground();
+        var oldPlatform = _scene.Box("Old platform", new Vector3(0f, 3f, 0f), size: new Vector3(4f, 1f, 4f));
+        var spinner = PhysicsScene.Dynamic(_scene.Box("Spinner", new Vector3(8f, 3f, 0f)));
+        spinner.Velocity = new Vector3(0f, 4f, 3f);
+        spinner.AngularVelocity = new Vector3(9f, 0f, 2f);
+        _scene.Steps(200);
+        _scene.Runtime.Destroy(oldPlatform.SceneObject);
+        _scene.Runtime.Destroy(spinner.SceneObject);
+        _scene.Steps(1);
+        var jitterBodies = _scene.Physics.JitterBodyCount;
+
+        var reused = Fall(_scene);
+        using var fresh = new PhysicsScene();
+        fresh.Ground();
+        var expected = Fall(fresh);
+
+        Assert.Equal(jitterBodies, _scene.Physics.JitterBodyCount);
+        Assert.InRange(reused[^1].Y, 1.95f, 2.05f);
+        Assert.Equal(expected, reused);
+    }
+
+    [Fact]
     public void Removing_a_body_leaves_its_colliders_static_where_they_stand()
     {
         var box = _scene.Box("Box", new Vector3(0f, 5f, 0f));

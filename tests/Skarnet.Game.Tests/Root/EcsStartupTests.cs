@@ -6,7 +6,16 @@ using Skarnet.Engine.Scenes;
 namespace Skarnet.Game.Tests.Root;
 
 public sealed class EcsStartupTests
-{
+{    [Fact]
+    public void Every_system_of_the_game_compiles_ahead_with_its_filters_and_pools()
+    {
+        // The warm-up compiles them on a worker nobody waits for, where a failure would go unseen.
+        var systems = typeof(GameHost).Assembly.GetTypes().Count(static t => !t.IsAbstract && !t.IsGenericTypeDefinition && typeof(ISystem).IsAssignableFrom(t));
+
+        Assert.True(InjectionWarmUp.Compile(typeof(GameHost).Assembly) > systems);
+    }
+
+
     private struct TapSignal;
 
     private struct Marker;
