@@ -17,9 +17,8 @@ public static class InjectionWarmUp
         ArgumentNullException.ThrowIfNull(systems);
         var scratch = new World();
         var prepared = 0;
-        foreach (var type in systems.GetTypes())
+        foreach (var type in SystemTypes(systems))
         {
-            if (type.IsAbstract || type.IsGenericTypeDefinition || !typeof(ISystem).IsAssignableFrom(type)) continue;
             // A blank instance (no constructor runs) takes the values, so each field's setter is ready too.
             var blank = RuntimeHelpers.GetUninitializedObject(type);
             foreach (var field in SystemInjector.FieldsOf(type))
@@ -31,6 +30,10 @@ public static class InjectionWarmUp
         }
         return prepared;
     }
+
+    /// <summary>The system classes that can be made: neither abstract nor open generic.</summary>
+    private static IEnumerable<Type> SystemTypes(Assembly systems) =>
+        systems.GetTypes().Where(static type => !type.IsAbstract && !type.IsGenericTypeDefinition && typeof(ISystem).IsAssignableFrom(type));
 
     private static readonly MethodInfo s_playPool = typeof(InjectionWarmUp).GetMethod(nameof(PlayPool), BindingFlags.NonPublic | BindingFlags.Static)!;
 
@@ -48,9 +51,8 @@ public static class InjectionWarmUp
         var compiledFields = new HashSet<Type>();
         var playedPools = new HashSet<Type>();
         var compiled = 0;
-        foreach (var type in systems.GetTypes())
+        foreach (var type in SystemTypes(systems))
         {
-            if (type.IsAbstract || type.IsGenericTypeDefinition || !typeof(ISystem).IsAssignableFrom(type)) continue;
             for (var declaring = type; declaring is not null && declaring != typeof(object); declaring = declaring.BaseType)
                 compiled += CompileDeclaredMethods(declaring);
             foreach (var field in SystemInjector.FieldsOf(type))

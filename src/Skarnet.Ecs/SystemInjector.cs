@@ -17,9 +17,6 @@ internal static class SystemInjector
 
     private static readonly ConcurrentDictionary<Type, InjectableField[]> s_fieldsByType = new();
 
-    private static readonly MethodInfo s_getPool =
-        typeof(World).GetMethod(nameof(World.GetPool), BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)!;
-
     private static readonly MethodInfo[] s_filterFactories = [.. typeof(WorldFilterExtensions).GetMethods()
         .Where(m => m.Name == nameof(WorldFilterExtensions.Filter))
         .OrderBy(m => m.GetGenericArguments().Length)];
@@ -65,7 +62,7 @@ internal static class SystemInjector
         // Bound as delegates rather than called through reflection, whose invoke stubs are compiled on a later call,
         // a fraction of a millisecond for each of the game's few hundred fields in the frame its scene starts.
         if (definition == typeof(Pool<>))
-            return s_getPool.MakeGenericMethod(arguments).CreateDelegate<Func<World, object>>();
+            return World.PoolMakerOf(arguments[0]);
         if (definition == typeof(Filter<>) || definition == typeof(Filter<,>))
             return s_filterFactories[arguments.Length - 1].MakeGenericMethod(arguments).CreateDelegate<Func<World, object>>();
         return null;

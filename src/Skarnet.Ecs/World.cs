@@ -22,8 +22,8 @@ public sealed class World
     private static readonly MethodInfo s_getPoolDefinition =
         typeof(World).GetMethod(nameof(GetPool), BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)!;
 
-    // Bound once per component type for every world: invoking the generic method through reflection set up its
-    // invoker anew each time, about a tenth of a millisecond for each pool of a new world's filters.
+    // Bound once per component type for every world (filters named by type, injected pool fields): invoking the
+    // generic method through reflection set up its invoker anew each time, about a tenth of a millisecond a pool.
     private static readonly ConcurrentDictionary<Type, Func<World, ComponentPool>> s_poolMakers = new();
 
     // Per entity id: generation of the current (or next) occupant, and its component count or FreeSlot. Kept side
@@ -246,8 +246,12 @@ public sealed class World
             return pool;
         if (!componentType.IsValueType || componentType.ContainsGenericParameters || Nullable.GetUnderlyingType(componentType) is not null)
             throw new ArgumentException($"{componentType} is not a component type: components are non-nullable structs.", nameof(componentType));
-        return s_poolMakers.GetOrAdd(componentType, static type => s_getPoolDefinition.MakeGenericMethod(type).CreateDelegate<Func<World, ComponentPool>>())(this);
+        return PoolMakerOf(componentType)(this);
     }
+
+    /// <summary>What gets (or makes) a world's pool of <paramref name="componentType"/>, a struct type.</summary>
+    internal static Func<World, ComponentPool> PoolMakerOf(Type componentType) =>
+        s_poolMakers.GetOrAdd(componentType, static type => s_getPoolDefinition.MakeGenericMethod(type).CreateDelegate<Func<World, ComponentPool>>());
 
     private ComponentPool[] DistinctPools(Type[] types)
         => [.. types.Select(GetPool).Distinct().OrderBy(p => p.TypeIndex)];
