@@ -29,6 +29,8 @@ internal static class WindowRunner
             return ExitCodes.Usage;
         }
 
+        // Beside the boot, not waited for: it shares nothing with the game, and only the first level's frame gains.
+        _ = Task.Run(RenderBatches.WarmUp);
         (ManualClock Clock, double Step)? fixedStep = settings.FixedDeltaSeconds is { } step ? (new ManualClock(), step) : null;
         var feedback = new DesktopFeedback(Raylib.GetTime);
         WindowAudio? audio = null;

@@ -2,13 +2,14 @@ using System.Numerics;
 using Skarnet.Engine;
 using Skarnet.Engine.Particles;
 using Skarnet.Engine.Rendering;
+using Skarnet.Engine.Scenes;
 
 namespace Skarnet.Desktop.Rendering;
 
 /// <summary>The instances of one mesh drawn with one material this frame.</summary>
 internal sealed class RenderBatch
 {
-    private const int InitialCapacity = 64;
+    internal const int InitialCapacity = 64;
 
     public RenderBatch(PrimitiveMesh mesh, Material material, bool coarse = false)
     {
@@ -81,6 +82,43 @@ internal sealed class RenderBatches
 
     /// <summary>A batch; it may be empty this frame.</summary>
     public RenderBatch this[int index] => _batches[index];
+
+    /// <summary>
+    /// Batches throwaway renderers of every mesh once, more of each than a batch first holds. The first frame that
+    /// draws a level otherwise pays about 2 ms for the batches' first lookups and growth. Safe on any thread: it
+    /// shares nothing with the batches that draw. Returns the instances batched, so a check can see that it ran.
+    /// </summary>
+    public static int WarmUp()
+    {
+        var material = new Material();
+        var renderers = new List<MeshRenderer>();
+        foreach (var mesh in Enum.GetValues<PrimitiveMesh>())
+        {
+            for (var i = 0; i <= RenderBatch.InitialCapacity; i++)
+            {
+                var renderer = new SceneObject("Warm-up").AddComponent<MeshRenderer>();
+                renderer.Mesh = mesh;
+                renderer.Material = material;
+                renderers.Add(renderer);
+            }
+        }
+        var batches = new RenderBatches();
+        batches.Collect(renderers, []);
+        return batches._batches.Sum(batch => batch.Count);
+    }
+
+    /// <summary>Adds one instance to a batch of each kind for every mesh: plain, particle, glow, and their coarse forms.</summary>
+    internal void AddOfEveryKind(in Matrix4x4 packed)
+    {
+        foreach (var mesh in Enum.GetValues<PrimitiveMesh>())
+        {
+            foreach (var material in (ReadOnlySpan<Material>)[Unassigned, Particles, Glow])
+            {
+                BatchFor(mesh, material).Add(packed);
+                BatchFor(mesh, material, coarse: true).Add(packed);
+            }
+        }
+    }
 
     public void Collect(IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<ParticleSystem> particleSystems)
     {

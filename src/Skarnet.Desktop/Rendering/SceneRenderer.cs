@@ -31,19 +31,20 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws every mesh once, instanced, into a throwaway target: the driver prepares the shader and buffers on
-    /// its first real draw, which would otherwise land in the frame in which the first level appears.
+    /// Draws every mesh once in every batch kind, through the frame's own passes, into the back buffer, then clears
+    /// it. The driver prepares its shader variants for each pass's state and target on their first draw, which would
+    /// otherwise land in the frame in which the first level appears.
     /// </summary>
-    private unsafe void WarmUp()
+    private void WarmUp()
     {
         if (_litShader is null) return;
-        var target = Raylib.LoadRenderTexture(1, 1);
-        Raylib.BeginTextureMode(target);
-        var instance = Matrix4x4.Identity;
-        foreach (var kind in Enum.GetValues<PrimitiveMesh>())
-            Raylib.DrawMeshInstanced(_meshes[kind], _material, &instance, 1);
-        Raylib.EndTextureMode();
-        Raylib.UnloadRenderTexture(target);
+        var batches = new RenderBatches();
+        batches.AddOfEveryKind(InstancePacking.Pack(Matrix4x4.CreateTranslation(SceneView.DefaultTarget), new Color(1f, 1f, 1f), 0f));
+        var area = new PixelRect(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Begin3D(area, SceneView.From(null, (float)area.Width / Math.Max(1, area.Height)));
+        DrawInstanced(batches);
+        End3D();
+        Rlgl.ClearScreenBuffers();
     }
 
     /// <summary>Draws the scene into the game area (the engine's screen size is expected to match it, for game code's projections).</summary>
@@ -65,7 +66,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             _litShader.Apply(lighting, view.Position);
             _litShader.ApplyFlashes(world.Flashes);
-            DrawInstanced();
+            DrawInstanced(_batches);
         }
         else
         {
@@ -80,24 +81,24 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
     }
 
-    private void DrawInstanced()
+    private void DrawInstanced(RenderBatches batches)
     {
-        DrawBatches(glow: false);
+        DrawBatches(batches, glow: false);
         _litShader!.SetGlow(true);
         Raylib.BeginBlendMode(BlendMode.Additive);
         Rlgl.DisableDepthMask();
-        DrawBatches(glow: true);
+        DrawBatches(batches, glow: true);
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
         _litShader.SetGlow(false);
     }
 
-    private unsafe void DrawBatches(bool glow)
+    private unsafe void DrawBatches(RenderBatches batches, bool glow)
     {
-        for (var i = 0; i < _batches.Count; i++)
+        for (var i = 0; i < batches.Count; i++)
         {
-            var batch = _batches[i];
-            if (batch.Count == 0 || (batch.Material == _batches.Glow) != glow) continue;
+            var batch = batches[i];
+            if (batch.Count == 0 || (batch.Material == batches.Glow) != glow) continue;
             fixed (Matrix4x4* instances = batch.Instances)
                 Raylib.DrawMeshInstanced(MeshOf(batch), _material, instances, batch.Count);
         }

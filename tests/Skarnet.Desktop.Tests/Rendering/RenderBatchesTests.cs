@@ -186,6 +186,14 @@ public sealed class RenderBatchesTests : IDisposable
     }
 
     [Fact]
+    public async Task The_warm_up_batches_renderers_of_every_mesh_past_a_first_capacity_on_a_worker_without_a_scene()
+    {
+        var batched = await Task.Run(RenderBatches.WarmUp);
+
+        Assert.Equal(Enum.GetValues<PrimitiveMesh>().Length * (RenderBatch.InitialCapacity + 1), batched);
+    }
+
+    [Fact]
     public void A_batch_left_empty_is_kept_for_a_while_then_let_go()
     {
         var renderer = _scene.Renderer(PrimitiveMesh.Box, _red);
