@@ -150,12 +150,11 @@ public sealed class EngineRuntime
         Preferences.Flush();
     }
 
-    /// <summary>One frame (none while <see cref="Paused"/>): input snapshot and UI presses, time, fixed steps, frame callbacks, routines, tweens, animators, particles, cameras, UI layout and triggers, end-of-frame destruction and scene loads, then one write of the preferences the frame saved.</summary>
+    /// <summary>One frame (none while <see cref="Paused"/>): input snapshot and UI presses, time, fixed steps, frame callbacks, routines, tweens, animators, particles, cameras, UI layout and triggers, end-of-frame destruction and scene loads, then one write of the preferences the frame saved and the start of a garbage collection it asked for.</summary>
     public void Tick()
     {
         if (!IsBooted) throw new InvalidOperationException("Boot the runtime before ticking it.");
         if (_paused) return;
-        StartRequestedCollection();
         Pointer.TakeSnapshot();
         // Presses reach UI handlers before the frame's callbacks, so this frame's systems see them.
         UI.ProcessPointer(Pointer.Position, Pointer.PressedThisFrame, Pointer.ReleasedThisFrame);
@@ -178,6 +177,7 @@ public sealed class EngineRuntime
         Scenes.ProcessPendingLoad();
         // Last: everything the frame changed goes to disk together, so a crash never keeps half of a frame's saves.
         Preferences.Flush();
+        StartRequestedCollection();
     }
 
     public SceneObject Instantiate(SceneObject template, Transform? parent = null) => Graph.Instantiate(template, parent);
@@ -201,10 +201,12 @@ public sealed class EngineRuntime
 
     /// <summary>
     /// Asks for a full garbage collection that runs beside the game rather than stopping it: a background
-    /// collection, never compacting. It starts with the next frame, so the frame that asks (a level swap, the
-    /// busiest frame there is) does not also pay for the pause that starting one takes. The collector decides whether
-    /// it is worth running now: a forced one first promotes everything young, right after a level swap the whole new
-    /// level, which stopped the game for about 20 ms.
+    /// collection, never compacting, started at the end of the frame that asks. That frame is a level swap, which the
+    /// loading view still covers; the next one is the first that shows the new level. Loads settle what they build as
+    /// they go, so little is young by then, and the collection's pauses stay under about a millisecond. The runtime
+    /// runs the first one, while the heap is still small, as a blocking one of about 5 ms, and so that one stays
+    /// behind the loading view too. An optimised request is left to the collector to run or not, and when it did
+    /// run it, the collection was blocking, in a frame that was shown.
     /// </summary>
     public void CollectGarbageIncrementally() => _collectionRequested = true;
 
@@ -212,7 +214,7 @@ public sealed class EngineRuntime
     {
         if (!_collectionRequested) return;
         _collectionRequested = false;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false, compacting: false);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
     }
 
     private void AdvanceTime()

@@ -75,6 +75,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>From this many bodies on, steps use Jitter's worker threads.</summary>
     public int MultiThreadBodyCount { get; set; } = 128;
 
+    /// <summary>Steps that ran on Jitter's worker threads so far.</summary>
+    internal int MultiThreadedSteps { get; private set; }
+
     /// <summary>Bodies in the simulation.</summary>
     public int BodyCount => _bodies.Count;
 
@@ -104,6 +107,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (_bodies.Count >= MultiThreadBodyCount)
             {
                 lock (SharedWorkers) _world.Step(dt, multiThread: true);
+                MultiThreadedSteps++;
             }
             else
             {

@@ -12,8 +12,10 @@ namespace Skarnet.Engine.WarmUp;
 /// Plays the engine's heavy paths once on a throwaway runtime before the game's own starts: a building's static
 /// colliders joining the simulation, a block breaking into fragments that turn dynamic and tumble onto the rest,
 /// the queries a hit makes, a copy of an object tree. Their first real use (the frame a level appears, the first
-/// explosion) then finds every type loaded and every method compiled, and costs what later ones do. A preferences
-/// write to a file of its own, too: the game's first save cost its frame about 6 ms, later ones about 1 ms.
+/// explosion) then finds every type loaded and every method compiled, and costs what later ones do. The second half
+/// of the tumble steps on Jitter's worker threads: their pool starts on first use, which cost the first step of play
+/// with enough fragments to use it about 5 ms. A preferences write to a file of its own, too: the game's first save
+/// cost its frame about 6 ms, later ones about 1 ms.
 /// </summary>
 public static class EngineWarmUp
 {
@@ -71,7 +73,9 @@ public static class EngineWarmUp
                 chunk.SceneObject.GetComponent<BoxCollider>()!.IsTrigger = false;
             }
         }
-        Advance(runtime, clock, Steps);
+        Advance(runtime, clock, Steps / 2);
+        runtime.Physics.MultiThreadBodyCount = 0;
+        Advance(runtime, clock, Steps - Steps / 2);
         var moved = 0;
         var index = 0;
         foreach (var block in blocks)
@@ -83,7 +87,7 @@ public static class EngineWarmUp
         }
         foreach (var block in blocks) runtime.Destroy(block);
         Advance(runtime, clock, 1);
-        return new WarmUpReport(overlapped, rayHit, moved, runtime.Physics.BodyCount, WritePreferences(runtime.Log));
+        return new WarmUpReport(overlapped, rayHit, moved, runtime.Physics.MultiThreadedSteps, runtime.Physics.BodyCount, WritePreferences(runtime.Log));
     }
 
     /// <summary>Saves a value to a throwaway preferences file and reads it back; true when it came back.</summary>
@@ -135,6 +139,7 @@ public static class EngineWarmUp
 /// <param name="Overlapped">Colliders the hit's sphere query found.</param>
 /// <param name="RayHit">Whether the ray found the building.</param>
 /// <param name="MovedFragments">Fragments that physics moved by more than half a unit once made dynamic.</param>
+/// <param name="MultiThreadedSteps">Steps that ran on Jitter's worker threads.</param>
 /// <param name="BodiesLeft">Bodies still simulated after the blocks were destroyed.</param>
 /// <param name="PreferencesWritten">Whether the throwaway preferences file was written and read back.</param>
-public readonly record struct WarmUpReport(int Overlapped, bool RayHit, int MovedFragments, int BodiesLeft, bool PreferencesWritten);
+public readonly record struct WarmUpReport(int Overlapped, bool RayHit, int MovedFragments, int MultiThreadedSteps, int BodiesLeft, bool PreferencesWritten);
