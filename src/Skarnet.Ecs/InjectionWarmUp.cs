@@ -120,9 +120,6 @@ public static class InjectionWarmUp
             entities[i] = world.NewEntity();
             pool.Get(entities[i]);
         }
-        foreach (var entity in entities)
-        {
-            if (pool.Has(entity)) pool.Del(entity);
-        }
+        foreach (var entity in entities) pool.Del(entity);
     }
 }

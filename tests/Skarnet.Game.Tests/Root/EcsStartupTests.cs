@@ -6,7 +6,8 @@ using Skarnet.Engine.Scenes;
 namespace Skarnet.Game.Tests.Root;
 
 public sealed class EcsStartupTests
-{    [Fact]
+{
+    [Fact]
     public void Every_system_of_the_game_compiles_ahead_with_its_filters_and_pools()
     {
         // The warm-up compiles them on a worker nobody waits for, where a failure would go unseen.
@@ -14,7 +15,6 @@ public sealed class EcsStartupTests
 
         Assert.True(InjectionWarmUp.Compile(typeof(GameHost).Assembly) > systems);
     }
-
 
     private struct TapSignal;
 
