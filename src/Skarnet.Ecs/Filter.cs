@@ -161,45 +161,41 @@ public sealed class Filter
     }
 
     /// <summary>One pass over the members present when it started; disposing it ends the pass.</summary>
-    public struct Enumerator : IDisposable
+    /// <remarks>A ref struct, so the pass walks the members by reference, with one counter and no index.</remarks>
+    public ref struct Enumerator
     {
         private readonly Filter _filter;
         private readonly World _world;
-        // The members array when the pass started: vacancies reach it even after the filter outgrows it.
-        private readonly long[] _members;
-        private readonly int _end;
-        private int _index;
+        // Walks the members array of the pass's start, which vacancies still reach after the filter outgrows it.
+        // It starts one slot before the first member, on the array's length, still inside the array object, so
+        // the collector always sees a reference into that array.
+        private ref long _member;
+        private int _remaining;
         private bool _ended;
-        private long _current;
 
         internal Enumerator(Filter filter)
         {
             _filter = filter;
             _world = filter._world;
-            _members = filter._members;
-            _end = filter._length;
-            _index = -1;
+            _member = ref Unsafe.Subtract(ref MemoryMarshal.GetArrayDataReference(filter._members), 1);
+            _remaining = filter._length;
         }
 
         public readonly Entity Current
         {
             [MethodImpl(MethodImplOptions.AggressiveInlining)]
-            get => Unpack(_current, _world);
+            get => Unpack(_member, _world);
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext()
         {
-            // The pass's array holds at least _end members, so indexing skips the bounds check.
-            ref long members = ref MemoryMarshal.GetArrayDataReference(_members);
-            while (++_index < _end)
+            while (_remaining > 0)
             {
-                long member = Unsafe.Add(ref members, (nint)(uint)_index);
-                if (member != Vacant)
-                {
-                    _current = member;
+                _remaining--;
+                _member = ref Unsafe.Add(ref _member, 1);
+                if (_member != Vacant)
                     return true;
-                }
             }
             return false;
         }
