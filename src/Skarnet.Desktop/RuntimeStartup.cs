@@ -12,6 +12,14 @@ namespace Skarnet.Desktop;
 /// <summary>Puts the game's runtime together for this executable: terminal log, then the host's files.</summary>
 internal static class RuntimeStartup
 {
+    // The collector runs a full collection beside the game only while its oldest generation, or its large or pinned
+    // object heap, holds more than 4 MB; below that it stops every thread for it. After the boot's compaction the
+    // oldest generation holds less, so the first level swap's collection stopped the game for about 5 ms. This array
+    // on the pinned heap keeps that heap over the mark. Nothing ever writes to it, so the system backs none of its
+    // pages with memory.
+    private const int BackgroundCollectionReserveBytes = 5 * 1024 * 1024;
+    private static byte[]? _backgroundCollectionReserve;
+
     // The engine's heavy paths and the game systems' injection, played once per process on a worker while the
     // game's runtime and the window are made; it shares nothing with the game's runtime, which waits for it before
     // its physics starts (so the physics library hands out its ids in the same order on every run).
@@ -96,6 +104,7 @@ internal static class RuntimeStartup
             // From here on a full collection runs beside the game instead of stopping it (a load's settling steps
             // could otherwise escalate into a blocking one).
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+            _backgroundCollectionReserve ??= GC.AllocateUninitializedArray<byte>(BackgroundCollectionReserveBytes, pinned: true);
             runtime.Boot();
             return true;
         }

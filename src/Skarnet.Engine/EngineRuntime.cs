@@ -203,10 +203,10 @@ public sealed class EngineRuntime
     /// Asks for a full garbage collection that runs beside the game rather than stopping it: a background
     /// collection, never compacting, started at the end of the frame that asks. That frame is a level swap, which the
     /// loading view still covers; the next one is the first that shows the new level. Loads settle what they build as
-    /// they go, so little is young by then, and the collection's pauses stay under about a millisecond. The runtime
-    /// runs the first one, while the heap is still small, as a blocking one of about 5 ms, and so that one stays
-    /// behind the loading view too. An optimised request is left to the collector to run or not, and when it did
-    /// run it, the collection was blocking, in a frame that was shown.
+    /// they go, so little is young by then, and the collection's pauses stay under about a millisecond. On a small
+    /// heap the collector runs it blocking instead (about 5 ms), which is why the executable keeps its heap over the
+    /// collector's mark for that from the boot on. An optimised request is left to the collector to run or not, and
+    /// when it did run it, the collection was blocking, in a frame that was shown.
     /// </summary>
     public void CollectGarbageIncrementally() => _collectionRequested = true;
 

@@ -10,7 +10,8 @@ public sealed class ProbeCrash(string message) : Exception(message);
 /// <summary>
 /// A headless run of the game through the executable's own start-up that crashes on purpose after one frame, on the
 /// game's thread or on a thread-pool worker, with a preference saved and an event reported in the frame under way.
-/// Arguments: where (<see cref="GameThread"/> or <see cref="WorkerThread"/>), the content folder, the data folder.
+/// Arguments: where (<see cref="GameThread"/> or <see cref="WorkerThread"/>), the content folder, the data folder;
+/// or <see cref="FirstFullCollectionRun.Mode"/> and the same two folders for that run instead.
 /// </summary>
 public static class CrashingRun
 {
@@ -23,6 +24,7 @@ public static class CrashingRun
     private static int Main(string[] args)
     {
         var (where, contentRoot, dataDirectory) = (args[0], args[1], args[2]);
+        if (where == FirstFullCollectionRun.Mode) return FirstFullCollectionRun.Run(contentRoot, dataDirectory);
         return RuntimeStartup.Run(contentRoot, dataDirectory, new ManualClock(), runtime => Crash(runtime, where));
     }
 
