@@ -31,6 +31,15 @@ public sealed class LoadSettlingTests
     }
 
     [Fact]
+    public void A_load_that_settles_the_young_first_has_moved_what_was_young_into_the_oldest_generation_before_it_builds()
+    {
+        var leftOver = new SceneObject("Left over by the level in play");
+
+        using (LoadSettling.BeginAfterSettlingYoung())
+            Assert.Equal(GC.MaxGeneration, GC.GetGeneration(leftOver));
+    }
+
+    [Fact]
     public void A_settling_scope_inside_another_leaves_the_outer_one_settling()
     {
         var source = WideTree();

@@ -107,7 +107,7 @@ public sealed class AssetLoader
         // A level's worth of new objects settles in the older generations now, a step at a time while its loading
         // view shows, instead of in whichever frame of play next fills the youngest one (promoting three levels'
         // worth there took 40 ms).
-        using var settling = LoadSettling.Begin();
+        using var settling = LoadSettling.BeginAfterSettlingYoung();
         var template = _library.LoadPrefab(address, handle.Report);
         _prebuilt.Build(template);
         return template;
