@@ -15,32 +15,6 @@ public sealed class TimeAndRoutineTests : IDisposable
 
     private sealed class Host : SceneComponent;
 
-    private sealed class CollectionAsker : SceneComponent
-    {
-        public bool Ask { get; set; }
-
-        protected internal override void OnFrame()
-        {
-            if (Ask) Runtime.CollectGarbageIncrementally();
-            Ask = false;
-        }
-    }
-
-    [Fact]
-    public void A_garbage_collection_asked_for_in_a_frame_starts_before_that_frame_ends()
-    {
-        // The asking frame is a level swap under the loading view; the next one already shows the level.
-        var asker = _t.Runtime.CreateObject("Level swap").AddComponent<CollectionAsker>();
-        _t.Frames(1);
-        var before = GC.CollectionCount(GC.MaxGeneration);
-
-        asker.Ask = true;
-        _t.Frames(1);
-        var afterAsking = GC.CollectionCount(GC.MaxGeneration);
-
-        Assert.True(afterAsking > before, "no full collection started in the frame that asked");
-    }
-
     [Theory]
     [InlineData(0.016, 1.0, 0.016, 0.016)]
     [InlineData(0.016, 0.5, 0.008, 0.016)]

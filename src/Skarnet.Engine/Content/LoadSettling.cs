@@ -24,12 +24,14 @@ internal static class LoadSettling
 
     /// <summary>
     /// Like <see cref="Begin"/>, after moving what is young now into the oldest generation: for a load that fills many
-    /// steps (a level), started while the level in play has left objects young.
+    /// steps (a level, a scene), started while what came before it (the level in play, the boot) has left objects
+    /// young.
     /// </summary>
     /// <remarks>
     /// Moved by the load's first steps, beside what the load had built by then, those objects made each of those
-    /// steps stop every thread for 2 to 4 ms. Moved before the load has built anything, they take a step of under
-    /// 2 ms and one of under 1 ms: each collection moves the young objects one generation up.
+    /// steps stop every thread for 2 to 5 ms. Moved before the load has built anything, they take a step of under
+    /// 2 ms and one of under 1 ms: each collection moves the young survivors up a generation (the collector may
+    /// keep a few where they are).
     /// </remarks>
     public static Scope BeginAfterSettlingYoung()
     {

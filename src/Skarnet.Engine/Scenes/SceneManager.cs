@@ -86,7 +86,7 @@ public sealed class SceneManager
         var content = _runtime.Content;
         _next = (buildIndex, Task.Run(() =>
         {
-            using var settling = LoadSettling.Begin();
+            using var settling = LoadSettling.BeginAfterSettlingYoung();
             return content.BuildScene(address);
         }));
     }
