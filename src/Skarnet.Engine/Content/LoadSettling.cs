@@ -35,8 +35,7 @@ internal static class LoadSettling
     /// </remarks>
     public static Scope BeginAfterSettlingYoung()
     {
-        for (var generation = 0; generation < GC.MaxGeneration; generation++)
-            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        for (var generation = 0; generation < GC.MaxGeneration; generation++) CollectYoung();
         return Begin();
     }
 
@@ -49,9 +48,11 @@ internal static class LoadSettling
 
     private static void Collect()
     {
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        CollectYoung();
         _nextCollectionAt = GC.GetAllocatedBytesForCurrentThread() + StepBytes;
     }
+
+    private static void CollectYoung() => GC.Collect(1, GCCollectionMode.Forced, blocking: true);
 
     public readonly struct Scope(long outer) : IDisposable
     {
