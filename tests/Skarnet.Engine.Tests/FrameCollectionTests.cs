@@ -2,15 +2,8 @@ using Skarnet.Engine.Scenes;
 
 namespace Skarnet.Engine.Tests;
 
-/// <summary>Tests that count the collector's collections run alone: another test's could stand in for the ones they ask for.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class CollectorCountingTests
-{
-    public const string Name = "Collector counting";
-}
-
 /// <summary>The full collection that a frame asks for, as a level swap does.</summary>
-[Collection(CollectorCountingTests.Name)]
+[Collection(CollectorWatchingTests.Name)]
 public sealed class FrameCollectionTests : IDisposable
 {
     private readonly TestRuntime _t = new();
@@ -36,9 +29,7 @@ public sealed class FrameCollectionTests : IDisposable
         // The asking frame is a level swap under the loading view; the next one already shows the level.
         var asker = _t.Runtime.CreateObject("Level swap").AddComponent<CollectionAsker>();
         _t.Frames(1);
-        // While a full collection runs in the background, the collector answers a request for another with a young
-        // one; a blocking full collection waits for the running one to end.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        CollectorWatchingTests.WaitForBackgroundCollection();
         var before = GC.CollectionCount(GC.MaxGeneration);
 
         asker.Ask = true;

@@ -4,8 +4,11 @@ using Skarnet.Engine.Scenes;
 namespace Skarnet.Engine.Tests;
 
 /// <summary>Loads settle what they build in the older generations step by step, not in one long collection.</summary>
+[Collection(CollectorWatchingTests.Name)]
 public sealed class LoadSettlingTests
 {
+    public LoadSettlingTests() => CollectorWatchingTests.WaitForBackgroundCollection();
+
     // About 2 MB of copies: several settling steps.
     private const int TreeSize = 6000;
 
