@@ -85,7 +85,10 @@ public sealed class ShippedLevelsTests
         Assert.DoesNotContain(headless.LogLines.Lines, static l => l.Level != LogLevel.Info);
     }
 
-    /// <summary>A block: solid on the damage layer, drawn, with its fragments inactive, kinematic and filling it exactly.</summary>
+    /// <summary>
+    /// A block: solid on the damage layer, drawn, with its fragments inactive, kinematic and filling it exactly, each
+    /// fragment's collider a little inside its piece, so fragments do not start out touching.
+    /// </summary>
     private static void AssertBreakable(SceneObject block)
     {
         var path = block.Transform.HierarchyPath;
@@ -108,10 +111,16 @@ public sealed class ShippedLevelsTests
             Assert.True(chunk.GetComponent<RigidBody>()?.IsKinematic, $"{chunkPath} has no kinematic body");
             Assert.True(chunk.GetComponent<Collider>()?.IsTrigger, $"{chunkPath} has no trigger collider");
             Assert.NotNull(chunk.GetComponent<MeshRenderer>());
-            var piece = WorldBox((BoxCollider)chunk.GetComponent<Collider>()!);
+            // The drawn piece is the unit box of the fragment's object.
+            var piece = WorldBox(chunk.Transform, Vector3.Zero, Vector3.One);
             Assert.True(Vector3.Max(piece.Min, box.Min) == piece.Min && Vector3.Min(piece.Max, box.Max) == piece.Max, $"{chunkPath} sticks out of its block");
             var size = piece.Max - piece.Min;
             volume += size.X * size.Y * size.Z;
+            var solid = WorldBox((BoxCollider)chunk.GetComponent<Collider>()!);
+            Assert.Equal((piece.Min + piece.Max) / 2, (solid.Min + solid.Max) / 2);
+            var gap = size - (solid.Max - solid.Min);
+            Assert.True(Vector3.Min(gap, Vector3.Zero) == Vector3.Zero && Vector3.Max(gap, size * 0.05f) == size * 0.05f && gap != Vector3.Zero,
+                $"{chunkPath}'s collider is {solid.Max - solid.Min} in a piece of {size}");
         }
         var blockSize = box.Max - box.Min;
         Assert.Equal(blockSize.X * blockSize.Y * blockSize.Z, volume, 0.01f);
@@ -156,15 +165,16 @@ public sealed class ShippedLevelsTests
     private static SceneObject Section(SceneObject level, string name) =>
         level.Transform.Find(name)?.SceneObject ?? throw new Xunit.Sdk.XunitException($"{level.Name} has no '{name}'");
 
-    private static (Vector3 Min, Vector3 Max) WorldBox(BoxCollider collider)
+    private static (Vector3 Min, Vector3 Max) WorldBox(BoxCollider collider) => WorldBox(collider.SceneObject.Transform, collider.Center, collider.Size);
+
+    private static (Vector3 Min, Vector3 Max) WorldBox(Transform transform, Vector3 center, Vector3 size)
     {
-        var transform = collider.SceneObject.Transform;
-        var half = collider.Size / 2;
+        var half = size / 2;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var corner = 0; corner < 8; corner++)
         {
-            var local = collider.Center + new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+            var local = center + new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
             var world = transform.TransformPoint(local);
             min = Vector3.Min(min, world);
             max = Vector3.Max(max, world);

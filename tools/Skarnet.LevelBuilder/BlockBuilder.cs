@@ -6,7 +6,8 @@ namespace Skarnet.LevelBuilder;
 /// <summary>
 /// The breakable block: a 4-unit cube, solid, with its pre-cut fragments waiting inside it. The block object is
 /// scaled to its size, so its renderer box and collider (both unit sized) coincide; the 2 x 2 x 2 chunks are its
-/// children at half scale, inactive, kinematic triggers until the block breaks. Its template binds the block to a
+/// children at half scale, inactive, kinematic triggers until the block breaks, their colliders a little smaller
+/// than their meshes. Its template binds the block to a
 /// breakable entity with those chunks; the level sets what the block rests on. A broken block puffs dust and
 /// debris and its fragments fall scorched; a block that its fallen support dooms within the same pass keeps its
 /// colour, since its death reactions have run for that frame. A chunk knocks when it lands hard.
@@ -25,6 +26,13 @@ public static class BlockBuilder
     /// never fill the explosion query's slots and hide standing blocks from it.
     /// </summary>
     public const int ChunkLayer = 0;
+
+    /// <summary>
+    /// A chunk's collider against its mesh, per axis. Chunks cut from one block would otherwise start in exact
+    /// contact with their neighbours, and the solver would carry those hundreds of touching pairs through the whole
+    /// fall (a quarter of the physics step at peak destruction); 4 cm of a 2-unit chunk is not seen where they pile.
+    /// </summary>
+    public const float ChunkColliderScale = 0.96f;
 
     private const string BlockId = "block";
     private const string DustId = "block_dust";
@@ -54,7 +62,7 @@ public static class BlockBuilder
                 .Scaled(chunkScale)
                 .With(Components.MeshRenderer(PrimitiveMesh.Box, tone))
                 .With(Components.KinematicRigidBody())
-                .With(Components.BoxCollider(isTrigger: true))
+                .With(Components.BoxCollider(isTrigger: true, size: new Vector3(ChunkColliderScale)))
                 .With(Components.ImpactSound("debris")));
         }
         return new GeneratedPrefab(tone.BlockAddress, block);
