@@ -15,11 +15,15 @@ internal static class SteadyAllocation
     /// Runs <paramref name="window"/> until one run allocates nothing, at most <see cref="MaxWindows"/> times, and
     /// returns the fewest bytes a run allocated.
     /// </summary>
-    public static long Fewest(Action window)
+    public static long Fewest(Action window) => Fewest(static () => { }, window);
+
+    /// <summary>As <see cref="Fewest(Action)"/>, with <paramref name="prepare"/> run, unmeasured, before each window.</summary>
+    public static long Fewest(Action prepare, Action window)
     {
         var fewest = long.MaxValue;
         for (var run = 0; run < MaxWindows && fewest != 0; run++)
         {
+            prepare();
             var before = GC.GetAllocatedBytesForCurrentThread();
             window();
             fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
