@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -141,21 +140,36 @@ public sealed class Pool<T> : ComponentPool where T : struct
     private void CheckAlive(Entity e)
     {
         if (!_world.IsEntityAlive(e))
-            ThrowNotAlive(e);
+            throw NotAlive(e);
     }
 
-    // Inlined like Get, so adding costs no call; growth and hooks stay out of line.
+    // Inlined like Get, so adding costs no call. Growth, hooks and the error stay out of line and end the add (the
+    // error is thrown here, so the compiler knows it does not come back): nothing of the add lives across a call,
+    // which keeps the loops that read components from holding its values on the stack.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ref T Add(Entity e)
     {
         if (!_world.IsEntityAlive(e))
-            ThrowCannotAdd(e);
+            throw CannotAdd(e);
         int entityId = e.Id;
-        // One out-of-line call for both growths, after which every array is read afresh: few values live across it.
         if ((uint)entityId >= (uint)_slotPlusOneOf.Length || _count == _items.Length)
-            GrowFor(entityId);
+            return ref AddGrowing(e);
+        return ref Append(e);
+    }
 
-        // Both indexes are now in range, and the owners array is as long as the items array.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private ref T AddGrowing(Entity e)
+    {
+        GrowFor(e.Id);
+        return ref Append(e);
+    }
+
+    /// <summary>Adds the live entity's component; both its indexes are in range.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref T Append(Entity e)
+    {
+        int entityId = e.Id;
+        // The owners array is as long as the items array.
         int slot = _count;
         Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_owners), (nint)(uint)slot) = entityId;
         Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_slotPlusOneOf), (nint)(uint)entityId) = slot + 1;
@@ -210,17 +224,16 @@ public sealed class Pool<T> : ComponentPool where T : struct
         ArrayGrowth.GrowUncleared(ref _owners, capacity);
     }
 
-    [DoesNotReturn]
+    /// <summary>The error of adding to a dead or foreign entity, thrown where the add was asked.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void ThrowCannotAdd(Entity e)
+    private Exception CannotAdd(Entity e)
     {
         _world.ThrowIfForeign(e);
-        ThrowNotAlive(e);
+        return NotAlive(e);
     }
 
-    [DoesNotReturn]
-    private static void ThrowNotAlive(Entity e)
-        => throw new InvalidOperationException($"Cannot get {typeof(T).Name} of {e}: the entity is not alive.");
+    private static InvalidOperationException NotAlive(Entity e) =>
+        new($"Cannot get {typeof(T).Name} of {e}: the entity is not alive.");
 
     private static ResetHandler? CreateAutoReset()
     {
