@@ -5,22 +5,25 @@ namespace Skarnet.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<JitterBody> _island = new(64);
+    private readonly List<JitterBody> _island = new(512);
     private int _retirementPass;
 
     /// <summary>
-    /// Adds to <paramref name="retiring"/> the objects of the dynamic bodies below the cleanup's object that it
-    /// retires now: a body fallen off the map on its own, a resting pile only as a whole, once every body in it has
-    /// rested long enough, so nothing is left hanging where a retired body held it up. A pile goes from the outside in
-    /// (breadth first, taken last to first), so what is left of it stays one island for Jitter, which splits none.
+    /// Freezes the dynamic bodies below the cleanup's object that have settled, and adds to
+    /// <paramref name="retiring"/> the objects of those it retires now: a body fallen off the map on its own, a resting
+    /// pile only as a whole, once every body in it has rested long enough, so nothing is left hanging where a retired
+    /// body held it up. A pile goes from the outside in (breadth first, taken last to first), so what is left of it
+    /// stays one island for Jitter, which splits none.
     /// </summary>
-    internal void FindRetiring(DebrisCleanup cleanup, float now, List<SceneObject> retiring)
+    internal void TendDebris(DebrisCleanup cleanup, float now, List<SceneObject> retiring)
     {
         var pass = ++_retirementPass;
         var root = cleanup.Transform;
         foreach (var body in _bodies)
         {
             if (body.IsKinematic || !IsBelow(body.Transform, root)) continue;
+            DebrisCleanup.UpdateSettling(body, now);
+            if (!body.Frozen && cleanup.HasSettled(body, now)) Freeze(body);
             DebrisCleanup.UpdateRest(body, now);
             if (cleanup.HasFallenOff(body)) retiring.Add(body.SceneObject);
         }
@@ -37,7 +40,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The bodies connected to <paramref name="start"/>, breadth first into <see cref="_island"/>, each marked with
-    /// this pass; true when every one of them is debris of this cleanup that has rested long enough.
+    /// this pass; true when every one of them is debris of this cleanup that has rested long enough. Jitter connects
+    /// the dynamic bodies in contact; frozen ones, static to it, are found by the boxes that touch.
     /// </summary>
     private bool CollectIsland(RigidBody start, DebrisCleanup cleanup, Transform root, float now, int pass)
     {
@@ -46,22 +50,32 @@ public sealed partial class PhysicsWorld
         _island.Add(start.Body!);
         for (var next = 0; next < _island.Count; next++)
         {
-            var connections = _island[next].Connections;
+            var body = _island[next];
+            var connections = body.Connections;
             for (var i = 0; i < connections.Count; i++)
             {
-                var neighbour = connections[i];
-                if (neighbour.Tag is not RigidBody owner)
-                {
-                    retirable = false;
-                    continue;
-                }
-                if (owner.RetirementPass == pass) continue;
-                owner.RetirementPass = pass;
-                _island.Add(neighbour);
-                if (owner.IsKinematic || !cleanup.HasRested(owner, now) || !IsBelow(owner.Transform, root)) retirable = false;
+                if (connections[i].Tag is not RigidBody owner) retirable = false;
+                else retirable &= JoinIsland(owner, cleanup, root, now, pass);
+            }
+            if (_frozenBodies == 0) continue;
+            var shapes = body.Shapes;
+            for (var i = 0; i < shapes.Count; i++)
+            {
+                CollectTouching(shapes[i].WorldBoundingBox, exclude: (RigidBody)body.Tag!);
+                foreach (var owner in _touching) retirable &= JoinIsland(owner, cleanup, root, now, pass);
+                _touching.Clear();
             }
         }
         return retirable;
+    }
+
+    /// <summary>Adds a neighbour to the island unless it is in already; false when it keeps the island from retiring.</summary>
+    private bool JoinIsland(RigidBody owner, DebrisCleanup cleanup, Transform root, float now, int pass)
+    {
+        if (owner.RetirementPass == pass) return true;
+        owner.RetirementPass = pass;
+        _island.Add(owner.Body!);
+        return !owner.IsKinematic && cleanup.HasRested(owner, now) && IsBelow(owner.Transform, root);
     }
 
     private static bool IsBelow(Transform transform, Transform root)

@@ -8,7 +8,7 @@ public sealed partial class PhysicsWorld
     // Bodies that left the simulation wait here, static and without shapes (so they cost no step and meet nothing),
     // for the next to join: fragments handed to physics during play, and the next level's colliders, take these
     // instead of allocating Jitter bodies that would only be collected, at a cost, when the next level loads.
-    private readonly Stack<JitterBody> _spareBodies = new();
+    private readonly Stack<JitterBody> _spareBodies = new(1024);
 
     /// <summary>Jitter bodies in the world, in use or spare.</summary>
     internal int JitterBodyCount => _world?.RigidBodies.Count ?? 0;

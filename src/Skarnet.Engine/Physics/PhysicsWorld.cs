@@ -101,6 +101,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _peakDynamicBodies.Max(_dynamicBodies);
         PrepareBodies(dt);
         PlaceStatics();
+        ThawVacated();
         _stepping = true;
         try
         {
@@ -180,6 +181,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = rigidBody.Body;
         if (body is null || _disposed) return;
         rigidBody.KeepVelocities();
+        ForgetFrozen(rigidBody);
+        NoteVacated(body);
         // Releasing the body takes its shapes out of the broadphase all at once, so its colliders only forget theirs
         // (taking them off one by one, each time weighing the body anew, cost most of a level's removal).
         _scratch.AddRange(rigidBody.Colliders);
@@ -193,7 +196,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (collider.IsActiveAndEnabled) Register(collider);
         }
         _scratch.Clear();
-        if (body.MotionType == MotionType.Dynamic) _dynamicBodies--;
+        if (!rigidBody.IsKinematic) _dynamicBodies--;
         ReleaseBody(body);
         rigidBody.Body = null;
         rigidBody.PendingForce = Vector3.Zero;
@@ -204,6 +207,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void ApplyMotionType(RigidBody rigidBody)
     {
         EnsureNotStepping();
+        Thaw(rigidBody);
         var body = rigidBody.Body!;
         if (body.MotionType == MotionType.Dynamic) _dynamicBodies--;
         body.MotionType = rigidBody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -282,6 +286,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         if (owner is not null)
         {
+            Thaw(owner);
             var body = owner.Body!;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.SetMassInertia(owner.Mass);
@@ -309,10 +314,12 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var shape = collider.Shape;
         if (shape is null) return;
+        NoteVacated(shape);
         _shapes.Remove(shape.ShapeId);
         collider.Shape = null;
         if (collider.Owner is { } owner)
         {
+            Thaw(owner);
             var body = owner.Body!;
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             body.SetMassInertia(owner.Mass);
@@ -351,13 +358,19 @@ public sealed partial class PhysicsWorld : IDisposable
             if (rigidBody.IsKinematic)
             {
                 // Placed by code before its first step (instantiated, then moved): it starts there rather than sweeping across.
-                if (rigidBody.Placed) DriveKinematic(body, position, rotation, dt);
-                else Teleport(rigidBody, position, rotation);
+                if (!rigidBody.Placed) Teleport(rigidBody, position, rotation);
+                else if (DriveKinematic(body, position, rotation, dt) is { } velocity) ThawInWay(body, velocity, dt);
                 continue;
             }
-            // Code moved the object: the body jumps there.
-            if (position != rigidBody.SyncedPosition || rotation != rigidBody.SyncedRotation) Teleport(rigidBody, position, rotation);
             var force = rigidBody.PendingForce;
+            var moved = position != rigidBody.SyncedPosition || rotation != rigidBody.SyncedRotation;
+            if (rigidBody.Frozen)
+            {
+                if (!moved && force == Vector3.Zero) continue;
+                Thaw(rigidBody);
+            }
+            // Code moved the object: the body jumps there.
+            if (moved) Teleport(rigidBody, position, rotation);
             if (force != Vector3.Zero)
             {
                 body.Velocity = (Vector3)body.Velocity + force * (dt / rigidBody.Mass);
@@ -379,8 +392,8 @@ public sealed partial class PhysicsWorld : IDisposable
         body.SetActivationState(true);
     }
 
-    /// <summary>Velocities that carry a kinematic body from where it is to its object's pose within one step.</summary>
-    private static void DriveKinematic(JitterBody body, Vector3 position, Quaternion rotation, float dt)
+    /// <summary>Velocities that carry a kinematic body from where it is to its object's pose within one step; the linear one if it moves.</summary>
+    private static Vector3? DriveKinematic(JitterBody body, Vector3 position, Quaternion rotation, float dt)
     {
         Vector3 current = body.Position;
         Quaternion orientation = body.Orientation;
@@ -392,7 +405,9 @@ public sealed partial class PhysicsWorld : IDisposable
         var angular = sinHalf > 1e-7f ? axis / sinHalf * (2f * MathF.Atan2(sinHalf, turn.W) / dt) : Vector3.Zero;
         body.Velocity = velocity;
         body.AngularVelocity = angular;
-        if (velocity != Vector3.Zero || angular != Vector3.Zero) body.SetActivationState(true);
+        if (velocity == Vector3.Zero && angular == Vector3.Zero) return null;
+        body.SetActivationState(true);
+        return velocity;
     }
 
     /// <summary>Static colliders follow their objects when code moves them.</summary>
@@ -405,8 +420,11 @@ public sealed partial class PhysicsWorld : IDisposable
             var rotation = transform.Rotation;
             if (position == collider.PlacedPosition && rotation == collider.PlacedRotation) continue;
             var body = collider.StaticBody!;
+            // What lay on it, or what it now moves into, may have to fall or give way.
+            NoteVacated(body);
             body.Position = position;
             body.Orientation = rotation;
+            NoteVacated(body);
             collider.PlacedPosition = position;
             collider.PlacedRotation = rotation;
         }

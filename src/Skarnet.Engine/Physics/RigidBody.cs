@@ -53,8 +53,8 @@ public sealed partial class RigidBody : SceneComponent
     /// <summary>True while the body is in the simulation.</summary>
     public bool IsSimulated => Body is not null;
 
-    /// <summary>True while the body rests and physics leaves it be, until something touches or pushes it.</summary>
-    public bool IsSleeping => Body is not null && !Body.IsActive;
+    /// <summary>True while the body rests and physics leaves it be, until something touches or pushes it (settled debris that is held in place included).</summary>
+    public bool IsSleeping => Body is not null && (Frozen || !Body.IsActive);
 
     /// <summary>Where physics holds the body (its object's origin); the transform's position while out of the simulation.</summary>
     public Vector3 Position => Body is not null ? Body.Position : Transform.Position;
@@ -66,6 +66,7 @@ public sealed partial class RigidBody : SceneComponent
         {
             _velocity = value;
             if (Body is null) return;
+            Runtime.Physics.Thaw(this);
             Body.Velocity = value;
             Body.SetActivationState(true);
         }
@@ -79,6 +80,7 @@ public sealed partial class RigidBody : SceneComponent
         {
             _angularVelocity = value;
             if (Body is null) return;
+            Runtime.Physics.Thaw(this);
             Body.AngularVelocity = value;
             Body.SetActivationState(true);
         }

@@ -133,6 +133,133 @@ public sealed class DebrisCleanupTests : IDisposable
         Assert.False(top.SceneObject.ActiveSelf);
     }
 
+    /// <summary>Steps until the body is frozen as settled debris, at most 10 s.</summary>
+    private void UntilFrozen(RigidBody body)
+    {
+        for (var step = 1; step <= 10 * StepsPerSecond; step++)
+        {
+            _scene.Steps(1);
+            if (body.Frozen) return;
+        }
+        throw new Xunit.Sdk.XunitException("The body never settled.");
+    }
+
+    [Fact]
+    public void A_fragment_that_has_barely_moved_for_the_settle_time_is_frozen_and_holds_what_lands_on_it_without_waking()
+    {
+        _cleanup.RestSeconds = 60f;
+        var bottom = Fragment(new Vector3(0f, 0.5f, 0f));
+        _scene.Steps(2);
+        var settledAt = _scene.Runtime.Time.Time;
+        UntilFrozen(bottom);
+        Assert.InRange(_scene.Runtime.Time.Time - settledAt, _cleanup.SettleSeconds, _cleanup.SettleSeconds + 0.1f);
+        Assert.True(bottom.IsSleeping, "frozen but not asleep");
+        Assert.Equal(1, _scene.Physics.FrozenBodyCount);
+        var restingAt = bottom.Transform.Position;
+
+        var top = Fragment(new Vector3(0.2f, 4f, 0f));
+        _scene.Steps(3 * StepsPerSecond);
+
+        Assert.True(bottom.Frozen, "the fragment that was hit thawed");
+        Assert.Equal(restingAt, bottom.Transform.Position);
+        Assert.InRange(top.Transform.Position.Y, 1.4f, 1.6f);
+        Assert.True(top.Frozen, "the fragment on top never settled");
+        Assert.Equal(2, _scene.Physics.DynamicBodyCount);
+    }
+
+    public static TheoryData<string> Disturbances => new() { "velocity", "spin", "force", "impulse", "moved by code" };
+
+    [Theory]
+    [MemberData(nameof(Disturbances))]
+    public void A_frozen_fragment_that_code_pushes_or_moves_is_simulated_again(string disturbance)
+    {
+        var fragment = Fragment(new Vector3(0f, 0.5f, 0f));
+        UntilFrozen(fragment);
+
+        switch (disturbance)
+        {
+            case "velocity": fragment.Velocity = new Vector3(0f, 8f, 0f); break;
+            case "spin": fragment.AngularVelocity = new Vector3(0f, 0f, 20f); break;
+            case "force": fragment.AddForce(new Vector3(0f, 800f, 0f)); break;
+            case "impulse": fragment.AddForce(new Vector3(0f, 8f, 0f), ForceMode.Impulse); break;
+            case "moved by code": fragment.Transform.Position = new Vector3(0f, 3f, 0f); break;
+        }
+        var before = fragment.Transform.Rotation;
+        _scene.Steps(5);
+
+        Assert.False(fragment.Frozen);
+        Assert.Equal(0, _scene.Physics.FrozenBodyCount);
+        if (disturbance == "spin") Assert.NotEqual(before, fragment.Transform.Rotation);
+        else Assert.True(fragment.Transform.Position.Y > 1f, $"at {fragment.Transform.Position.Y}");
+        // It falls back and settles again.
+        UntilFrozen(fragment);
+        Assert.InRange(fragment.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void Frozen_fragments_fall_when_the_block_under_them_goes_and_those_frozen_on_them_follow()
+    {
+        _cleanup.RestSeconds = 60f;
+        var roof = _scene.Box("Block", new Vector3(0f, 4f, 0f), new Vector3(4f, 2f, 4f));
+        var lower = Fragment(new Vector3(0f, 5.5f, 0f));
+        var upper = Fragment(new Vector3(0f, 6.5f, 0f));
+        var beside = Fragment(new Vector3(10f, 0.5f, 0f));
+        UntilFrozen(upper);
+        _scene.Steps(StepsPerSecond);
+        Assert.True(lower.Frozen && upper.Frozen && beside.Frozen);
+
+        roof.SceneObject.SetActive(false);
+        _scene.Steps(3 * StepsPerSecond);
+
+        Assert.InRange(lower.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.InRange(upper.Transform.Position.Y, 1.4f, 1.6f);
+        Assert.True(beside.Frozen, "a fragment far from the block thawed");
+    }
+
+    [Fact]
+    public void A_kinematic_body_sweeping_into_frozen_fragments_pushes_them_and_a_trigger_passes_through()
+    {
+        var pushed = Fragment(new Vector3(0f, 0.5f, 0f));
+        var passed = Fragment(new Vector3(0f, 0.5f, 10f));
+        UntilFrozen(pushed);
+        UntilFrozen(passed);
+        var restingAt = passed.Transform.Position;
+        var plough = PhysicsScene.Dynamic(_scene.Box("Plough", new Vector3(-3f, 0.75f, 0f), new Vector3(1f, 1.5f, 3f)), kinematic: true);
+        var sensor = PhysicsScene.Dynamic(_scene.Box("Sensor", new Vector3(-3f, 0.75f, 10f), new Vector3(1f, 1.5f, 3f), trigger: true), kinematic: true);
+        _scene.Steps(1);
+
+        for (var step = 0; step < StepsPerSecond; step++)
+        {
+            plough.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            sensor.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            _scene.Steps(1);
+        }
+
+        Assert.True(pushed.Transform.Position.X > 1.5f, $"at {pushed.Transform.Position.X}");
+        Assert.True(passed.Frozen);
+        Assert.Equal(restingAt, passed.Transform.Position);
+    }
+
+    [Fact]
+    public void A_frozen_fragment_leaves_the_simulation_like_any_other_and_comes_back_awake()
+    {
+        _cleanup.RestSeconds = 60f;
+        var fragment = Fragment(new Vector3(0f, 0.5f, 0f));
+        UntilFrozen(fragment);
+        var dynamicBodies = _scene.Physics.DynamicBodyCount;
+
+        fragment.SceneObject.SetActive(false);
+        Assert.Equal(dynamicBodies - 1, _scene.Physics.DynamicBodyCount);
+        Assert.Equal(0, _scene.Physics.FrozenBodyCount);
+
+        fragment.Transform.Position = new Vector3(0f, 3f, 0f);
+        fragment.SceneObject.SetActive(true);
+        _scene.Steps(10);
+        Assert.Equal(dynamicBodies, _scene.Physics.DynamicBodyCount);
+        Assert.False(fragment.Frozen);
+        Assert.True(fragment.Transform.Position.Y < 3f, "the body came back frozen in the air");
+    }
+
     [Fact]
     public void Frames_that_watch_a_pile_of_resting_fragments_and_retire_it_allocate_nothing_once_physics_has_warmed_up()
     {

@@ -88,9 +88,12 @@ public sealed class ShippedLevelDestructionTests : IDisposable
     [Fact]
     public void Steady_frames_after_a_building_has_come_down_allocate_nothing()
     {
-        var (game, _, buildingBlocks, _, _) = ExplodeAtTallestBuilding();
+        var (game, building, buildingBlocks, _, _) = ExplodeAtTallestBuilding();
+        // The fragments lie still, watched by the cleanup, through the windows; their retirement is an event of its own.
+        building.Root.SceneObject.GetComponentInChildren<DebrisCleanup>()!.RestSeconds = 60f;
         for (var frame = 0; frame < 8 * 60; frame++) game.Frame();
         Assert.All(buildingBlocks, static b => Assert.False(b.Has<HP>()));
+        var chunks = buildingBlocks.SelectMany(Chunks).ToList();
 
         var allocated = SteadyAllocation.Fewest(() =>
         {
@@ -102,6 +105,8 @@ public sealed class ShippedLevelDestructionTests : IDisposable
         });
 
         Assert.Equal(0, allocated);
+        Assert.All(chunks, static c => Assert.True(c.ActiveSelf));
+        Assert.True(chunks.Count(static c => c.GetComponent<RigidBody>()!.IsSleeping) >= chunks.Count * 3 / 4, "the fragments are still moving");
     }
 
     [Fact]
