@@ -66,5 +66,8 @@ public sealed class DebrisCleanup : SceneComponent
 
     internal bool HasFallenOff(RigidBody body) => body.Position.Y < _lowestHeight;
 
+    /// <summary>The earliest game time the body may have rested long enough, should it rest from now on.</summary>
+    internal float RestEnds(RigidBody body, float now) => (float.IsNaN(body.AsleepSince) ? now : body.AsleepSince) + _restSeconds;
+
     internal bool HasRested(RigidBody body, float now) => !float.IsNaN(body.AsleepSince) && now - body.AsleepSince >= _restSeconds && !HasFallenOff(body);
 }

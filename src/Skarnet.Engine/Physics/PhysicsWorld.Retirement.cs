@@ -5,8 +5,12 @@ namespace Skarnet.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    // A pile held by something that is not debris is looked at again this long after.
+    private const float HeldPileRecheckSeconds = 1f;
+
     private readonly List<JitterBody> _island = new(512);
     private int _retirementPass;
+    private float _islandDue;
 
     /// <summary>
     /// Freezes the dynamic bodies below the cleanup's object that have settled, and adds to
@@ -29,10 +33,15 @@ public sealed partial class PhysicsWorld
         }
         foreach (var body in _bodies)
         {
-            if (body.RetirementPass == pass || body.IsKinematic || !cleanup.HasRested(body, now) || !IsBelow(body.Transform, root)) continue;
+            if (body.RetirementPass == pass || now < body.RetireCheckAt || body.IsKinematic || !cleanup.HasRested(body, now) || !IsBelow(body.Transform, root)) continue;
             if (CollectIsland(body, cleanup, root, now, pass))
             {
                 for (var i = _island.Count - 1; i >= 0; i--) retiring.Add(((RigidBody)_island[i].Tag!).SceneObject);
+            }
+            else
+            {
+                // Until then the pile cannot have rested as a whole, whatever joins it or wakes in it.
+                foreach (var member in _island) ((RigidBody)member.Tag!).RetireCheckAt = _islandDue;
             }
             _island.Clear();
         }
@@ -40,12 +49,14 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The bodies connected to <paramref name="start"/>, breadth first into <see cref="_island"/>, each marked with
-    /// this pass; true when every one of them is debris of this cleanup that has rested long enough. Jitter connects
-    /// the dynamic bodies in contact; frozen ones, static to it, are found by the boxes that touch.
+    /// this pass; true when every one of them is debris of this cleanup that has rested long enough, else
+    /// <see cref="_islandDue"/> is the earliest time it may be. Jitter connects the dynamic bodies in contact; frozen
+    /// ones, static to it, are found by the boxes that touch.
     /// </summary>
     private bool CollectIsland(RigidBody start, DebrisCleanup cleanup, Transform root, float now, int pass)
     {
         var retirable = true;
+        _islandDue = cleanup.RestEnds(start, now);
         start.RetirementPass = pass;
         _island.Add(start.Body!);
         for (var next = 0; next < _island.Count; next++)
@@ -54,8 +65,8 @@ public sealed partial class PhysicsWorld
             var connections = body.Connections;
             for (var i = 0; i < connections.Count; i++)
             {
-                if (connections[i].Tag is not RigidBody owner) retirable = false;
-                else retirable &= JoinIsland(owner, cleanup, root, now, pass);
+                if (connections[i].Tag is RigidBody owner) retirable &= JoinIsland(owner, cleanup, root, now, pass);
+                else retirable = Held(now);
             }
             if (_frozenBodies == 0) continue;
             var shapes = body.Shapes;
@@ -69,13 +80,22 @@ public sealed partial class PhysicsWorld
         return retirable;
     }
 
-    /// <summary>Adds a neighbour to the island unless it is in already; false when it keeps the island from retiring.</summary>
+    /// <summary>Adds a neighbour to the island unless it is in already; false when it keeps the island from retiring now.</summary>
     private bool JoinIsland(RigidBody owner, DebrisCleanup cleanup, Transform root, float now, int pass)
     {
         if (owner.RetirementPass == pass) return true;
         owner.RetirementPass = pass;
         _island.Add(owner.Body!);
-        return !owner.IsKinematic && cleanup.HasRested(owner, now) && IsBelow(owner.Transform, root);
+        if (owner.IsKinematic || !IsBelow(owner.Transform, root)) return Held(now);
+        _islandDue = MathF.Max(_islandDue, cleanup.RestEnds(owner, now));
+        return cleanup.HasRested(owner, now);
+    }
+
+    /// <summary>Something that is not debris holds the island: it stays, and is looked at again a while later.</summary>
+    private bool Held(float now)
+    {
+        _islandDue = MathF.Max(_islandDue, now + HeldPileRecheckSeconds);
+        return false;
     }
 
     private static bool IsBelow(Transform transform, Transform root)

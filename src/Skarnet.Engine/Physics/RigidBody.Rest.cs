@@ -13,4 +13,7 @@ public sealed partial class RigidBody
 
     /// <summary>The debris pass that last looked at the body's island, so each island is looked at once a pass.</summary>
     internal int RetirementPass { get; set; }
+
+    /// <summary>Game time before which the body's island cannot have rested as a whole, so it is not looked at.</summary>
+    internal float RetireCheckAt { get; set; }
 }

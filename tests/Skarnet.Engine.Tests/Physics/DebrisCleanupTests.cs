@@ -131,6 +131,31 @@ public sealed class DebrisCleanupTests : IDisposable
         Assert.True(underCrate.SceneObject.ActiveSelf, "retired from under a body that is not debris of the level");
         Assert.False(bottom.SceneObject.ActiveSelf);
         Assert.False(top.SceneObject.ActiveSelf);
+
+        // Once the crate is gone the fragment rests on its own and goes.
+        crate.SceneObject.SetActive(false);
+        _scene.Steps(5 * StepsPerSecond);
+        Assert.False(underCrate.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_pile_whose_fragments_came_to_rest_at_different_times_goes_when_the_last_has_rested()
+    {
+        var bottom = Fragment(new Vector3(0f, 0.5f, 0f));
+        UntilFrozen(bottom);
+        _scene.Steps(StepsPerSecond);
+        var top = Fragment(new Vector3(0f, 1.6f, 0f));
+        UntilFrozen(top);
+        var topRestedAt = _scene.Runtime.Time.Time;
+
+        while (top.SceneObject.ActiveSelf)
+        {
+            Assert.True(bottom.SceneObject.ActiveSelf, "the bottom went before the pile had rested");
+            _scene.Steps(1);
+            Assert.True(_scene.Runtime.Time.Time < topRestedAt + 10f, "the pile never went");
+        }
+        Assert.False(bottom.SceneObject.ActiveSelf);
+        Assert.InRange(_scene.Runtime.Time.Time - topRestedAt, _cleanup.RestSeconds, _cleanup.RestSeconds + 0.05f);
     }
 
     /// <summary>Steps until the body is frozen as settled debris, at most 10 s.</summary>
