@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>From this many bodies on, steps use Jitter's worker threads.</summary>
+    /// <summary>From this many awake bodies on (asleep, frozen and static ones cost a step nothing), steps use Jitter's worker threads.</summary>
     public int MultiThreadBodyCount { get; set; } = 128;
 
     /// <summary>Steps that ran on Jitter's worker threads so far.</summary>
@@ -105,7 +105,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _stepping = true;
         try
         {
-            if (_bodies.Count >= MultiThreadBodyCount)
+            if (_world.RigidBodies.ActiveCount >= MultiThreadBodyCount)
             {
                 lock (SharedWorkers) _world.Step(dt, multiThread: true);
                 MultiThreadedSteps++;
