@@ -105,6 +105,7 @@ internal static class RuntimeStartup
             // could otherwise escalate into a blocking one).
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
             _backgroundCollectionReserve ??= GC.AllocateUninitializedArray<byte>(BackgroundCollectionReserveBytes, pinned: true);
+            runtime.SettleFrameAllocations = true;
             runtime.Boot();
             return true;
         }

@@ -33,6 +33,7 @@ public sealed class EngineRuntime
     private double _fixedAccumulator;
     private double _frameTime;
     private bool _collectionRequested;
+    private readonly FrameSettling _frameSettling = new(FrameSettleBytes, GC.GetAllocatedBytesForCurrentThread, LoadSettling.CollectYoung);
     private double _fixedTime;
     private double _unscaledTime;
     private bool _paused;
@@ -126,6 +127,18 @@ public sealed class EngineRuntime
     /// <summary>Set when game code asks the application to end.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Bytes the frame thread allocates between two young collections of play (see <see cref="SettleFrameAllocations"/>).</summary>
+    public const long FrameSettleBytes = 256 * 1024;
+
+    /// <summary>
+    /// After a frame in which the frame thread has allocated <see cref="FrameSettleBytes"/> since the last time, the
+    /// young generations are collected (a stop of under about a millisecond). What play keeps alive (bodies and shapes
+    /// of fragments, pools that grow) then reaches the oldest generation a little at a time; left young, the 2 MB of a
+    /// heavy level were promoted all at once by the next load's first collections, which stopped every thread for
+    /// 3 to 4 ms each behind the loading view. Off by default (tests run many runtimes on one thread).
+    /// </summary>
+    public bool SettleFrameAllocations { get; set; }
+
     public ListView<SceneObject> RootObjects => Graph.Roots;
 
     /// <summary>Live entities over every counter that ECS hosts announced (the debug overlay shows it).</summary>
@@ -178,6 +191,7 @@ public sealed class EngineRuntime
         // Last: everything the frame changed goes to disk together, so a crash never keeps half of a frame's saves.
         Preferences.Flush();
         StartRequestedCollection();
+        if (SettleFrameAllocations) _frameSettling.AfterFrame();
     }
 
     public SceneObject Instantiate(SceneObject template, Transform? parent = null) => Graph.Instantiate(template, parent);

@@ -56,3 +56,25 @@ public sealed class LoadSettlingTests
         Assert.Equal(GC.MaxGeneration, GC.GetGeneration(copy.Transform.Children[0].SceneObject));
     }
 }
+
+public sealed class FrameSettlingTests
+{
+    [Fact]
+    public void Frames_collect_the_young_once_a_step_has_been_allocated_since_the_last_collection_and_not_sooner()
+    {
+        long allocated = 10_000;
+        var collectedAt = new List<long>();
+        var settling = new FrameSettling(stepBytes: 1000, () => allocated, () => collectedAt.Add(allocated));
+
+        // (bytes the frame allocates, collects after it); the first frame only starts the count.
+        (long Bytes, bool Collects)[] frames = [(500, false), (400, false), (599, false), (1, true), (0, false), (999, false), (2500, true), (10, false)];
+        foreach (var (bytes, collects) in frames)
+        {
+            allocated += bytes;
+            var before = collectedAt.Count;
+            settling.AfterFrame();
+            Assert.Equal(collects, collectedAt.Count > before);
+        }
+        Assert.Equal([11_500, 14_999], collectedAt);
+    }
+}

@@ -52,7 +52,7 @@ internal static class LoadSettling
         _nextCollectionAt = GC.GetAllocatedBytesForCurrentThread() + StepBytes;
     }
 
-    private static void CollectYoung() => GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+    internal static void CollectYoung() => GC.Collect(1, GCCollectionMode.Forced, blocking: true);
 
     public readonly struct Scope(long outer) : IDisposable
     {
@@ -61,5 +61,27 @@ internal static class LoadSettling
             Collect();
             _nextCollectionAt = outer;
         }
+    }
+}
+
+/// <summary>
+/// The frame loop's settling: after a frame in which its thread has allocated a step's worth since the last
+/// collection, the young generations are collected, so what play keeps alive moves to the oldest generation a step
+/// at a time. The first frame only starts the count.
+/// </summary>
+internal sealed class FrameSettling(long stepBytes, Func<long> allocatedBytes, Action collectYoung)
+{
+    private long _nextCollectionAt;
+
+    public void AfterFrame()
+    {
+        var allocated = allocatedBytes();
+        if (_nextCollectionAt != 0 && allocated < _nextCollectionAt) return;
+        if (_nextCollectionAt != 0)
+        {
+            collectYoung();
+            allocated = allocatedBytes();
+        }
+        _nextCollectionAt = allocated + stepBytes;
     }
 }
