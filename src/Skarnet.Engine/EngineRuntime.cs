@@ -163,7 +163,7 @@ public sealed class EngineRuntime
         Preferences.Flush();
     }
 
-    /// <summary>One frame (none while <see cref="Paused"/>): input snapshot and UI presses, time, fixed steps, frame callbacks, routines, tweens, animators, particles, cameras, UI layout and triggers, end-of-frame destruction and scene loads, then one write of the preferences the frame saved and the start of a garbage collection it asked for.</summary>
+    /// <summary>One frame (none while <see cref="Paused"/>): input snapshot and UI presses, time, fixed steps, frame callbacks, routines, tweens, animators, particles, cameras, UI layout and triggers, end-of-frame destruction and scene loads, then one write of the preferences the frame saved, the young collection that <see cref="SettleFrameAllocations"/> may make and the start of a garbage collection it asked for.</summary>
     public void Tick()
     {
         if (!IsBooted) throw new InvalidOperationException("Boot the runtime before ticking it.");
@@ -190,8 +190,9 @@ public sealed class EngineRuntime
         Scenes.ProcessPendingLoad();
         // Last: everything the frame changed goes to disk together, so a crash never keeps half of a frame's saves.
         Preferences.Flush();
-        StartRequestedCollection();
+        // Before a background collection starts: a blocking one just after it would wait on it (a level swap took 20 ms).
         if (SettleFrameAllocations) _frameSettling.AfterFrame();
+        StartRequestedCollection();
     }
 
     public SceneObject Instantiate(SceneObject template, Transform? parent = null) => Graph.Instantiate(template, parent);
