@@ -192,7 +192,7 @@ public sealed class DebrisCleanupTests : IDisposable
         Assert.Equal(2, _scene.Physics.DynamicBodyCount);
     }
 
-    public static TheoryData<string> Disturbances => new() { "velocity", "spin", "force", "impulse", "moved by code" };
+    public static TheoryData<string> Disturbances => new() { "velocity", "spin", "force", "impulse", "moved by code", "mass and gravity set, then a force" };
 
     [Theory]
     [MemberData(nameof(Disturbances))]
@@ -208,6 +208,7 @@ public sealed class DebrisCleanupTests : IDisposable
             case "force": fragment.AddForce(new Vector3(0f, 800f, 0f)); break;
             case "impulse": fragment.AddForce(new Vector3(0f, 8f, 0f), ForceMode.Impulse); break;
             case "moved by code": fragment.Transform.Position = new Vector3(0f, 3f, 0f); break;
+            case "mass and gravity set, then a force": fragment.Mass = 3f; fragment.UseGravity = false; fragment.UseGravity = true; fragment.AddForce(new Vector3(0f, 2400f, 0f)); break;
         }
         var before = fragment.Transform.Rotation;
         _scene.Steps(5);
