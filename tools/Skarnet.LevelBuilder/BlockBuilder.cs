@@ -7,10 +7,10 @@ namespace Skarnet.LevelBuilder;
 /// The breakable block: a 4-unit cube, solid, with its pre-cut fragments waiting inside it. The block object is
 /// scaled to its size, so its renderer box and collider (both unit sized) coincide; the 2 x 2 x 2 chunks are its
 /// children at half scale, inactive, kinematic triggers until the block breaks, their colliders a little smaller
-/// than their meshes. Its template binds the block to a
-/// breakable entity with those chunks; the level sets what the block rests on. A broken block puffs dust and
-/// debris and its fragments fall scorched; a block that its fallen support dooms within the same pass keeps its
-/// colour, since its death reactions have run for that frame. A chunk knocks when it lands hard.
+/// than their meshes. Its template binds the block to a breakable entity with those chunks; the level sets what the
+/// block rests on. A broken block puffs dust and debris and its fragments fall scorched; a block that its fallen
+/// support dooms within the same pass keeps its colour, since its death reactions have run for that frame. A chunk
+/// knocks when it lands hard.
 /// </summary>
 public static class BlockBuilder
 {

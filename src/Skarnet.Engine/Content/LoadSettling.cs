@@ -76,7 +76,7 @@ internal sealed class FrameSettling(long stepBytes, Func<long> allocatedBytes, A
     public void AfterFrame()
     {
         var allocated = allocatedBytes();
-        if (_nextCollectionAt != 0 && allocated < _nextCollectionAt) return;
+        if (allocated < _nextCollectionAt) return;
         if (_nextCollectionAt != 0)
         {
             collectYoung();

@@ -267,6 +267,19 @@ public sealed class DebrisCleanupTests : IDisposable
     }
 
     [Fact]
+    public void A_static_collider_that_code_moves_into_a_frozen_fragment_thaws_it()
+    {
+        var fragment = Fragment(new Vector3(0f, 0.5f, 0f));
+        var wall = _scene.Box("Wall", new Vector3(5f, 0.5f, 0f), new Vector3(1f, 1f, 3f));
+        UntilFrozen(fragment);
+
+        wall.Transform.Position = new Vector3(0.6f, 0.5f, 0f);
+        _scene.Steps(3);
+
+        Assert.False(fragment.Frozen);
+    }
+
+    [Fact]
     public void A_frozen_fragment_leaves_the_simulation_like_any_other_and_comes_back_awake()
     {
         _cleanup.RestSeconds = 60f;
