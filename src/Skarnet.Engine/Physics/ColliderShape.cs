@@ -75,6 +75,16 @@ internal sealed class ColliderShape : TransformedShape
         }
     }
 
+    /// <summary>A box collider's box where its body stands now.</summary>
+    public BoxCollision.Box Box
+    {
+        get
+        {
+            Pose(out var position, out var rotation);
+            return new BoxCollision.Box(position, rotation, Size.HalfExtents);
+        }
+    }
+
     /// <summary>Exact test of this shape, where its body stands now, against a sphere.</summary>
     public bool OverlapsSphere(Vector3 center, float radius)
     {

@@ -246,10 +246,10 @@ public sealed partial class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = _allowSleeping,
             NarrowPhaseFilter = _triggers.Filter,
-            // The extra points between flat faces cost a quarter of the narrow phase among falling fragments, and
-            // without them the fragments of a played session came to rest as quickly.
+            // Box pairs make their own points (BoxPairFilter); the other shapes are round, where extra points add little.
             EnableAuxiliaryContactPoints = false,
         };
+        _world.BroadPhaseFilter = new BoxPairFilter(_world);
         return _world;
     }
 
