@@ -18,11 +18,9 @@ internal sealed class LitShader
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
-        in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 worldPosition;
-        out vec3 worldNormal;
         out vec4 surface;
 
         void main()
@@ -35,7 +33,6 @@ internal sealed class LitShader
             model[3][3] = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             worldPosition = world.xyz;
-            worldNormal = transpose(inverse(mat3(model))) * vertexNormal;
             gl_Position = mvp * world;
         }
         """;
@@ -43,7 +40,6 @@ internal sealed class LitShader
     private const string FragmentSource = """
         #version 330
         in vec3 worldPosition;
-        in vec3 worldNormal;
         in vec4 surface;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -79,7 +75,10 @@ internal sealed class LitShader
                 finalColor = vec4(surface.rgb * (1.0 - fog), 1.0);
                 return;
             }
-            vec3 normal = normalize(worldNormal);
+            // The facet's own normal, from how the surface runs across the screen; turned to the viewer, as every
+            // face drawn (the back ones are culled) is.
+            vec3 normal = normalize(cross(dFdx(worldPosition), dFdy(worldPosition)));
+            if (dot(normal, viewPosition - worldPosition) < 0.0) normal = -normal;
             float sun = max(dot(normal, -lightDirection), 0.0);
             // Faces turned to the sky get a little more ambient than faces turned to the ground.
             float skyward = 0.75 + 0.25 * normal.y;

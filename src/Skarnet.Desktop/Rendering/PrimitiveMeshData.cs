@@ -4,8 +4,10 @@ using Skarnet.Engine.Rendering;
 namespace Skarnet.Desktop.Rendering;
 
 /// <summary>
-/// Unit-sized primitives as flat-shaded triangle lists: every triangle has its own three vertices and its face
-/// normal, so the low-poly facets read clearly under a single light. Sizes follow <see cref="PrimitiveMesh"/>.
+/// Unit-sized primitives as indexed triangles over shared corners. The shader lights each facet by its own face
+/// normal (from the slope of the surface across the screen), so the low-poly facets read clearly under a single light
+/// while no corner is repeated for the faces that meet at it: a software rasteriser shades every vertex on one thread,
+/// and a box is 8 of them rather than 36. Sizes follow <see cref="PrimitiveMesh"/>.
 /// </summary>
 internal sealed class PrimitiveMeshData
 {
@@ -23,20 +25,24 @@ internal sealed class PrimitiveMeshData
     public const int CoarseSphereRings = 5;
 
     private readonly List<Vector3> _positions = new();
-    private readonly List<Vector3> _normals = new();
+    private readonly List<ushort> _indices = new();
+    private readonly Dictionary<Vector3, ushort> _cornerIndex = new();
 
     private PrimitiveMeshData(Vector3 interior) => Interior = interior;
 
     /// <summary>A point behind every face: faces are wound counter-clockwise as seen from outside it.</summary>
     public Vector3 Interior { get; }
 
-    /// <summary>Three corners per triangle, counter-clockwise seen from the front.</summary>
+    /// <summary>Every corner once.</summary>
     public IReadOnlyList<Vector3> Positions => _positions;
 
-    /// <summary>One face normal per corner.</summary>
-    public IReadOnlyList<Vector3> Normals => _normals;
+    /// <summary>Three corners per triangle, counter-clockwise seen from the front.</summary>
+    public IReadOnlyList<ushort> Indices => _indices;
 
-    public int TriangleCount => _positions.Count / 3;
+    public int TriangleCount => _indices.Count / 3;
+
+    /// <summary>Corner 0, 1 or 2 of a triangle.</summary>
+    public Vector3 Corner(int triangle, int corner) => _positions[_indices[3 * triangle + corner]];
 
     public static PrimitiveMeshData Build(PrimitiveMesh mesh) => mesh switch
     {
@@ -82,14 +88,12 @@ internal sealed class PrimitiveMeshData
         var data = new PrimitiveMeshData(Vector3.Zero);
         for (var ring = 0; ring < rings; ring++)
         {
-            var upper = MathF.PI * ring / rings;
-            var lower = MathF.PI * (ring + 1) / rings;
             for (var segment = 0; segment < segments; segment++)
             {
-                var a = SpherePoint(upper, segment, segments);
-                var b = SpherePoint(upper, segment + 1, segments);
-                var c = SpherePoint(lower, segment + 1, segments);
-                var d = SpherePoint(lower, segment, segments);
+                var a = SpherePoint(ring, rings, segment, segments);
+                var b = SpherePoint(ring, rings, segment + 1, segments);
+                var c = SpherePoint(ring + 1, rings, segment + 1, segments);
+                var d = SpherePoint(ring + 1, rings, segment, segments);
                 // The rows at the poles close into single triangles.
                 if (ring == 0) data.AddTriangle(a, c, d);
                 else if (ring == rings - 1) data.AddTriangle(a, b, d);
@@ -135,17 +139,22 @@ internal sealed class PrimitiveMeshData
 
     private static Vector3 Axis(int index) => index switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
 
+    // The last segment ends where the first begins, at the same corner rather than one a rounding away.
     private static Vector3 RingPoint(int segment, float y)
     {
-        var angle = 2f * MathF.PI * segment / RoundSegments;
+        var angle = 2f * MathF.PI * (segment % RoundSegments) / RoundSegments;
         return new Vector3(0.5f * MathF.Cos(angle), y, 0.5f * MathF.Sin(angle));
     }
 
-    private static Vector3 SpherePoint(float polar, int segment, int segments)
+    /// <summary>The corner at a ring (0 the top pole, <paramref name="rings"/> the bottom one) and segment.</summary>
+    private static Vector3 SpherePoint(int ring, int rings, int segment, int segments)
     {
-        var angle = 2f * MathF.PI * segment / segments;
-        var ring = 0.5f * MathF.Sin(polar);
-        return new Vector3(ring * MathF.Cos(angle), 0.5f * MathF.Cos(polar), ring * MathF.Sin(angle));
+        if (ring == 0) return new Vector3(0f, 0.5f, 0f);
+        if (ring == rings) return new Vector3(0f, -0.5f, 0f);
+        var polar = MathF.PI * ring / rings;
+        var angle = 2f * MathF.PI * (segment % segments) / segments;
+        var radius = 0.5f * MathF.Sin(polar);
+        return new Vector3(radius * MathF.Cos(angle), 0.5f * MathF.Cos(polar), radius * MathF.Sin(angle));
     }
 
     private void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
@@ -157,15 +166,21 @@ internal sealed class PrimitiveMeshData
     /// <summary>Adds a triangle facing away from <see cref="Interior"/>, whatever order its corners came in.</summary>
     private void AddTriangle(Vector3 a, Vector3 b, Vector3 c)
     {
-        var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-        if (Vector3.Dot(normal, (a + b + c) / 3f - Interior) < 0f)
-        {
-            (b, c) = (c, b);
-            normal = -normal;
-        }
-        _positions.Add(a);
-        _positions.Add(b);
-        _positions.Add(c);
-        for (var i = 0; i < 3; i++) _normals.Add(normal);
+        var normal = Vector3.Cross(b - a, c - a);
+        if (Vector3.Dot(normal, (a + b + c) / 3f - Interior) < 0f) (b, c) = (c, b);
+        _indices.Add(IndexOf(a));
+        _indices.Add(IndexOf(b));
+        _indices.Add(IndexOf(c));
+    }
+
+    private ushort IndexOf(Vector3 corner)
+    {
+        // -0 and 0 are one corner.
+        corner += Vector3.Zero;
+        if (_cornerIndex.TryGetValue(corner, out var index)) return index;
+        index = checked((ushort)_positions.Count);
+        _positions.Add(corner);
+        _cornerIndex.Add(corner, index);
+        return index;
     }
 }

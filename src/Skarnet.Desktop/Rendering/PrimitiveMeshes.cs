@@ -40,14 +40,11 @@ internal sealed class PrimitiveMeshes : IDisposable
         // raylib frees these buffers itself when the mesh is unloaded.
         var mesh = new Mesh(data.Positions.Count, data.TriangleCount);
         mesh.AllocVertices();
-        mesh.AllocNormals();
+        mesh.AllocIndices();
         var vertices = mesh.VerticesAs<Vector3>();
-        var normals = mesh.NormalsAs<Vector3>();
-        for (var i = 0; i < data.Positions.Count; i++)
-        {
-            vertices[i] = data.Positions[i];
-            normals[i] = data.Normals[i];
-        }
+        var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < data.Positions.Count; i++) vertices[i] = data.Positions[i];
+        for (var i = 0; i < data.Indices.Count; i++) indices[i] = data.Indices[i];
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

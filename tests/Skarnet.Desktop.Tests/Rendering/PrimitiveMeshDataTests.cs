@@ -22,20 +22,35 @@ public sealed class PrimitiveMeshDataTests
 
     [Theory]
     [MemberData(nameof(Meshes))]
-    public void Every_triangle_faces_outward_with_its_face_normal_on_each_corner(PrimitiveMesh mesh, bool coarse)
+    public void Every_triangle_faces_outward_and_every_corner_is_used_once_in_the_list(PrimitiveMesh mesh, bool coarse)
     {
         var data = coarse ? PrimitiveMeshData.BuildCoarse(mesh) : PrimitiveMeshData.Build(mesh);
 
         Assert.True(data.TriangleCount > 0);
         for (var t = 0; t < data.TriangleCount; t++)
         {
-            var (a, b, c) = (data.Positions[3 * t], data.Positions[3 * t + 1], data.Positions[3 * t + 2]);
-            // Counter-clockwise from the front: the winding's cross product is the face normal.
-            var winding = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            var (a, b, c) = (data.Corner(t, 0), data.Corner(t, 1), data.Corner(t, 2));
+            // Counter-clockwise from the front: the winding's cross product points out.
+            var winding = Vector3.Cross(b - a, c - a);
             Assert.True(Vector3.Dot(winding, (a + b + c) / 3f - data.Interior) > 0f, $"{mesh} triangle {t} faces inward");
-            for (var corner = 0; corner < 3; corner++)
-                Assert.True(Vector3.Distance(winding, data.Normals[3 * t + corner]) < 1e-4f, $"{mesh} triangle {t} normal");
         }
+        Assert.Equal(data.Positions.Count, data.Positions.Distinct().Count());
+        Assert.Equal(Enumerable.Range(0, data.Positions.Count), data.Indices.Distinct().Order().Select(i => (int)i));
+    }
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Box, false, 8)]
+    [InlineData(PrimitiveMesh.Plane, false, 4)]
+    // Rings between the poles times segments, and the two poles.
+    [InlineData(PrimitiveMesh.Sphere, false, (PrimitiveMeshData.SphereRings - 1) * PrimitiveMeshData.RoundSegments + 2)]
+    [InlineData(PrimitiveMesh.Sphere, true, (PrimitiveMeshData.CoarseSphereRings - 1) * PrimitiveMeshData.CoarseRoundSegments + 2)]
+    // Two rims and the centres of the two caps.
+    [InlineData(PrimitiveMesh.Cylinder, false, 2 * PrimitiveMeshData.RoundSegments + 2)]
+    [InlineData(PrimitiveMesh.Cone, false, PrimitiveMeshData.RoundSegments + 2)]
+    public void Faces_meeting_at_a_corner_share_it(PrimitiveMesh mesh, bool coarse, int corners)
+    {
+        var data = coarse ? PrimitiveMeshData.BuildCoarse(mesh) : PrimitiveMeshData.Build(mesh);
+        Assert.Equal(corners, data.Positions.Count);
     }
 
     [Theory]
@@ -51,7 +66,7 @@ public sealed class PrimitiveMeshDataTests
         for (var t = 0; t < data.TriangleCount; t++)
         for (var corner = 0; corner < 3; corner++)
         {
-            var edge = (Snap(data.Positions[3 * t + corner]), Snap(data.Positions[3 * t + (corner + 1) % 3]));
+            var edge = (Snap(data.Corner(t, corner)), Snap(data.Corner(t, (corner + 1) % 3)));
             if (edge.Item1 == edge.Item2) continue;
             edges[edge] = edges.GetValueOrDefault(edge) + 1;
         }
@@ -72,7 +87,10 @@ public sealed class PrimitiveMeshDataTests
         Assert.All(coarse.Positions, p => Assert.Equal(0.5f, p.Length(), 4));
         Assert.InRange(coarse.TriangleCount, 1, full.TriangleCount / 2 - 1);
         foreach (var mesh in new[] { PrimitiveMesh.Box, PrimitiveMesh.Cylinder, PrimitiveMesh.Cone, PrimitiveMesh.Plane })
+        {
             Assert.Equal(PrimitiveMeshData.Build(mesh).Positions, PrimitiveMeshData.BuildCoarse(mesh).Positions);
+            Assert.Equal(PrimitiveMeshData.Build(mesh).Indices, PrimitiveMeshData.BuildCoarse(mesh).Indices);
+        }
     }
 
     [Theory]
@@ -96,7 +114,9 @@ public sealed class PrimitiveMeshDataTests
     [Fact]
     public void The_plane_faces_up_and_the_cone_narrows_to_its_apex()
     {
-        Assert.All(PrimitiveMeshData.Build(PrimitiveMesh.Plane).Normals, n => Assert.Equal(Vector3.UnitY, n));
+        var plane = PrimitiveMeshData.Build(PrimitiveMesh.Plane);
+        for (var t = 0; t < plane.TriangleCount; t++)
+            Assert.Equal(Vector3.UnitY, Vector3.Normalize(Vector3.Cross(plane.Corner(t, 1) - plane.Corner(t, 0), plane.Corner(t, 2) - plane.Corner(t, 0))));
         var top = PrimitiveMeshData.Build(PrimitiveMesh.Cone).Positions.Where(p => p.Y > 0f).Distinct();
         Assert.Equal([new Vector3(0f, 0.5f, 0f)], top);
     }
