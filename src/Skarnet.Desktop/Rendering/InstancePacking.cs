@@ -4,9 +4,8 @@ using Skarnet.Engine;
 namespace Skarnet.Desktop.Rendering;
 
 /// <summary>
-/// One instance as the lit shader reads it: the world transform in raylib's layout (the transpose of
-/// System.Numerics'), with the surface colour and emission in the row an affine transform leaves at (0, 0, 0, 1).
-/// The shader takes them out and puts the plain row back.
+/// One instance as a batch holds it, in one matrix: the world transform transposed (raylib's layout), with the
+/// surface colour and emission in the row an affine transform leaves at (0, 0, 0, 1). Drawing takes them apart again.
 /// </summary>
 internal static class InstancePacking
 {

@@ -5,7 +5,8 @@ using Skarnet.Engine.Rendering;
 namespace Skarnet.Desktop.Rendering;
 
 /// <summary>
-/// The instancing shader: each instance's transform and surface come packed in one matrix attribute; surfaces are
+/// The scene's shader: corners come in world space, each with its instance's surface (colour and emission) in the
+/// tangent attribute (<see cref="MergedGeometry"/>); surfaces are
 /// lit by one directional light over a soft sky-and-ground ambient and by up to <see cref="MaxFlashes"/> light flashes
 /// near them, then faded into the fog with distance. In glow
 /// mode a surface is its own colour, unlit, fading out into the fog rather than towards it, for additive drawing.
@@ -18,22 +19,16 @@ internal sealed class LitShader
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         out vec3 worldPosition;
         out vec4 surface;
 
         void main()
         {
-            mat4 model = instanceTransform;
-            surface = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
-            model[0][3] = 0.0;
-            model[1][3] = 0.0;
-            model[2][3] = 0.0;
-            model[3][3] = 1.0;
-            vec4 world = model * vec4(vertexPosition, 1.0);
-            worldPosition = world.xyz;
-            gl_Position = mvp * world;
+            surface = vertexTangent;
+            worldPosition = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -105,8 +100,6 @@ internal sealed class LitShader
     private LitShader(Shader shader)
     {
         Shader = shader;
-        // raylib feeds DrawMeshInstanced's transforms to the attribute in the model-matrix slot.
-        unsafe { shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform"); }
         _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         _ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");

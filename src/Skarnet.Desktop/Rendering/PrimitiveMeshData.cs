@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Skarnet.Engine.Rendering;
 
 namespace Skarnet.Desktop.Rendering;
@@ -39,6 +40,12 @@ internal sealed class PrimitiveMeshData
     /// <summary>Three corners per triangle, counter-clockwise seen from the front.</summary>
     public IReadOnlyList<ushort> Indices => _indices;
 
+    /// <summary>The corners, for copying in bulk.</summary>
+    public ReadOnlySpan<Vector3> PositionSpan => CollectionsMarshal.AsSpan(_positions);
+
+    /// <summary>The triangles' corner indices, for copying in bulk.</summary>
+    public ReadOnlySpan<ushort> IndexSpan => CollectionsMarshal.AsSpan(_indices);
+
     public int TriangleCount => _indices.Count / 3;
 
     /// <summary>Corner 0, 1 or 2 of a triangle.</summary>
@@ -56,7 +63,10 @@ internal sealed class PrimitiveMeshData
 
     /// <summary>The mesh small particles are drawn with: the sphere with fewer facets, any other primitive as it is.</summary>
     public static PrimitiveMeshData BuildCoarse(PrimitiveMesh mesh) =>
-        mesh == PrimitiveMesh.Sphere ? Sphere(CoarseSphereRings, CoarseRoundSegments) : Build(mesh);
+        HasCoarseForm(mesh) ? Sphere(CoarseSphereRings, CoarseRoundSegments) : Build(mesh);
+
+    /// <summary>Whether <see cref="BuildCoarse"/> makes a different mesh from <see cref="Build"/>.</summary>
+    public static bool HasCoarseForm(PrimitiveMesh mesh) => mesh == PrimitiveMesh.Sphere;
 
     private static PrimitiveMeshData Box()
     {

@@ -9,14 +9,20 @@ namespace Skarnet.Desktop.Rendering;
 
 /// <summary>
 /// Draws the live scene into the game area each frame: sky, then every enabled mesh renderer and live particle lit and fogged, seen
-/// through the scene's main camera, then the additive particles as light added over it (tested against depth, writing none). Identical meshes with one material go to the GPU in one instanced call; where
-/// the lit shader cannot compile, each object is drawn on its own in its plain colour.
+/// through the scene's main camera, then the additive particles as light added over it (tested against depth, writing none). Every instance
+/// of a pass goes to the GPU merged into a few triangle lists (<see cref="MergedGeometry"/>); where the lit shader cannot compile,
+/// each object is drawn on its own in its plain colour.
 /// Needs the window to be open; drawing a frame allocates nothing once the batches have grown to the scene.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly RenderBatches _batches = new();
     private readonly PrimitiveMeshes _meshes = new();
+    private readonly MergedGeometry _lit = new();
+    private readonly MergedGeometry _glow = new();
+    // The GPU side of each chunk of the two passes, made as the chunks are.
+    private readonly List<Mesh> _litChunks = new();
+    private readonly List<Mesh> _glowChunks = new();
     private readonly LitShader? _litShader;
     private readonly Raylib_cs.Material _material;
 
@@ -41,8 +47,9 @@ internal sealed class SceneRenderer : IDisposable
         var batches = new RenderBatches();
         batches.AddOfEveryKind(InstancePacking.Pack(Matrix4x4.CreateTranslation(SceneView.DefaultTarget), new Color(1f, 1f, 1f), 0f));
         var area = new PixelRect(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Begin3D(area, SceneView.From(null, (float)area.Width / Math.Max(1, area.Height)));
-        DrawInstanced(batches);
+        var view = SceneView.From(null, (float)area.Width / Math.Max(1, area.Height));
+        Begin3D(area, view);
+        DrawMerged(batches, new ScreenDetail(view, area.Height));
         End3D();
         Rlgl.ClearScreenBuffers();
     }
@@ -66,7 +73,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             _litShader.Apply(lighting, view.Position);
             _litShader.ApplyFlashes(world.Flashes);
-            DrawInstanced(_batches);
+            DrawMerged(_batches, new ScreenDetail(view, gameArea.Height));
         }
         else
         {
@@ -79,29 +86,62 @@ internal sealed class SceneRenderer : IDisposable
     {
         Raylib.UnloadMaterial(_material);
         _meshes.Dispose();
+        foreach (var chunk in _litChunks) Raylib.UnloadMesh(chunk);
+        foreach (var chunk in _glowChunks) Raylib.UnloadMesh(chunk);
     }
 
-    private void DrawInstanced(RenderBatches batches)
+    private void DrawMerged(RenderBatches batches, ScreenDetail detail)
     {
-        DrawBatches(batches, glow: false);
+        _lit.Clear();
+        _glow.Clear();
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            var merged = batch.Material == batches.Glow ? _glow : _lit;
+            var coarse = _meshes.Data(batch.Mesh, coarse: true);
+            var full = batch.Coarse ? coarse : _meshes.Data(batch.Mesh, coarse: false);
+            for (var j = 0; j < batch.Count; j++)
+            {
+                ref readonly var packed = ref batch.Instances[j];
+                merged.Add(full == coarse || detail.WantsFullDetail(packed) ? full : coarse, packed);
+            }
+        }
+        DrawChunks(_lit, _litChunks);
         _litShader!.SetGlow(true);
         Raylib.BeginBlendMode(BlendMode.Additive);
         Rlgl.DisableDepthMask();
-        DrawBatches(batches, glow: true);
+        DrawChunks(_glow, _glowChunks);
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
         _litShader.SetGlow(false);
     }
 
-    private unsafe void DrawBatches(RenderBatches batches, bool glow)
+    private void DrawChunks(MergedGeometry merged, List<Mesh> gpuChunks)
     {
-        for (var i = 0; i < batches.Count; i++)
+        for (var i = 0; i < merged.Count; i++)
         {
-            var batch = batches[i];
-            if (batch.Count == 0 || (batch.Material == batches.Glow) != glow) continue;
-            fixed (Matrix4x4* instances = batch.Instances)
-                Raylib.DrawMeshInstanced(MeshOf(batch), _material, instances, batch.Count);
+            var chunk = merged[i];
+            if (i == gpuChunks.Count) gpuChunks.Add(CreateChunkMesh());
+            var mesh = gpuChunks[i];
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, chunk.Positions.AsSpan(0, chunk.VertexCount), 0);
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTangents, chunk.Surfaces.AsSpan(0, chunk.VertexCount), 0);
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexIndices, chunk.Indices.AsSpan(0, chunk.IndexCount), 0);
+            // The buffers keep their size; the draw takes the part this frame filled.
+            mesh.VertexCount = chunk.VertexCount;
+            mesh.TriangleCount = chunk.IndexCount / 3;
+            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
         }
+    }
+
+    /// <summary>A chunk's buffers on the GPU, at full size; the surface rides in the tangent attribute.</summary>
+    private static Mesh CreateChunkMesh()
+    {
+        var mesh = new Mesh(MergedGeometry.MaxVertices, MergedGeometry.MaxIndices / 3);
+        mesh.AllocVertices();
+        mesh.AllocTangents();
+        mesh.AllocIndices();
+        Raylib.UploadMesh(ref mesh, true);
+        return mesh;
     }
 
     private unsafe void DrawOneByOne()

@@ -21,11 +21,11 @@ public sealed class InstancePackingTests
     }
 
     [Fact]
-    public void The_packed_matrix_is_the_transpose_raylib_reads_so_translation_sits_in_the_last_column()
+    public void The_packed_matrix_is_the_transpose_so_translation_sits_in_the_last_column()
     {
         var packed = InstancePacking.Pack(Matrix4x4.CreateTranslation(4f, 5f, 6f), Color.White, 0f);
 
-        // raylib's column-major read puts these in the translation column the shader multiplies with.
+        // Where the screen-size check reads an instance's position.
         Assert.Equal((4f, 5f, 6f), (packed.M14, packed.M24, packed.M34));
         Assert.Equal((1f, 1f, 1f, 0f), (packed.M41, packed.M42, packed.M43, packed.M44));
     }
