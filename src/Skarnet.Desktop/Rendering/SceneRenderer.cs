@@ -10,7 +10,8 @@ namespace Skarnet.Desktop.Rendering;
 /// <summary>
 /// Draws the live scene into the game area each frame: sky, then every enabled mesh renderer and live particle lit and fogged, seen
 /// through the scene's main camera, then the additive particles as light added over it (tested against depth, writing none). Every instance
-/// of a pass goes to the GPU merged into a few triangle lists (<see cref="MergedGeometry"/>); where the lit shader cannot compile,
+/// of a pass goes to the GPU merged into a few triangle lists (<see cref="MergedGeometry"/>), the opaque ones nearest first
+/// (<see cref="DrawOrder"/>); where the lit shader cannot compile,
 /// each object is drawn on its own in its plain colour.
 /// Needs the window to be open; drawing a frame allocates nothing once the batches have grown to the scene.
 /// </summary>
@@ -23,6 +24,7 @@ internal sealed class SceneRenderer : IDisposable
     // The GPU side of each chunk of the two passes, made as the chunks are.
     private readonly List<Mesh> _litChunks = new();
     private readonly List<Mesh> _glowChunks = new();
+    private readonly DrawOrder _nearestFirst = new();
     private readonly LitShader? _litShader;
     private readonly Raylib_cs.Material _material;
 
@@ -94,17 +96,22 @@ internal sealed class SceneRenderer : IDisposable
     {
         _lit.Clear();
         _glow.Clear();
+        _nearestFirst.Clear();
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            var merged = batch.Material == batches.Glow ? _glow : _lit;
-            var coarse = _meshes.Data(batch.Mesh, coarse: true);
-            var full = batch.Coarse ? coarse : _meshes.Data(batch.Mesh, coarse: false);
+            var glow = batch.Material == batches.Glow;
             for (var j = 0; j < batch.Count; j++)
             {
-                ref readonly var packed = ref batch.Instances[j];
-                merged.Add(full == coarse || detail.WantsFullDetail(packed) ? full : coarse, packed);
+                if (glow) AddInstance(_glow, batch, j, detail);
+                else _nearestFirst.Add(detail.DistanceSquared(batch.Instances[j]), i, j);
             }
+        }
+        _nearestFirst.Sort();
+        for (var k = 0; k < _nearestFirst.Count; k++)
+        {
+            var (batch, instance) = _nearestFirst[k];
+            AddInstance(_lit, batches[batch], instance, detail);
         }
         DrawChunks(_lit, _litChunks);
         _litShader!.SetGlow(true);
@@ -114,6 +121,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
         _litShader.SetGlow(false);
+    }
+
+    private void AddInstance(MergedGeometry merged, RenderBatch batch, int index, in ScreenDetail detail)
+    {
+        var coarse = _meshes.Data(batch.Mesh, coarse: true);
+        var full = batch.Coarse ? coarse : _meshes.Data(batch.Mesh, coarse: false);
+        ref readonly var packed = ref batch.Instances[index];
+        merged.Add(full == coarse || detail.WantsFullDetail(packed) ? full : coarse, packed);
     }
 
     private void DrawChunks(MergedGeometry merged, List<Mesh> gpuChunks)

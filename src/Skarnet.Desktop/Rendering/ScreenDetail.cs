@@ -29,7 +29,10 @@ internal readonly struct ScreenDetail
         var size = MathF.Sqrt(MathF.Max(
             MathF.Max(new Vector3(packed.M11, packed.M21, packed.M31).LengthSquared(), new Vector3(packed.M12, packed.M22, packed.M32).LengthSquared()),
             new Vector3(packed.M13, packed.M23, packed.M33).LengthSquared()));
-        var distance = Vector3.Distance(new Vector3(packed.M14, packed.M24, packed.M34), _viewPosition);
+        var distance = MathF.Sqrt(DistanceSquared(packed));
         return size * _pixelsPerUnitAtUnitDistance >= FullDetailPixels * distance;
     }
+
+    /// <summary>How far the instance's centre is from the eye, squared.</summary>
+    public float DistanceSquared(in Matrix4x4 packed) => Vector3.DistanceSquared(new Vector3(packed.M14, packed.M24, packed.M34), _viewPosition);
 }
