@@ -6,10 +6,10 @@ namespace Skarnet.Desktop.Rendering;
 
 /// <summary>
 /// The scene's shader: corners come in world space, each with its instance's surface (colour and emission) in the
-/// tangent attribute (<see cref="MergedGeometry"/>); surfaces are
-/// lit by one directional light over a soft sky-and-ground ambient and by up to <see cref="MaxFlashes"/> light flashes
-/// near them, then faded into the fog with distance. In glow
-/// mode a surface is its own colour, unlit, fading out into the fog rather than towards it, for additive drawing.
+/// tangent attribute (<see cref="MergedGeometry"/>). Surfaces are lit by one directional light over a soft
+/// sky-and-ground ambient and by up to <see cref="MaxFlashes"/> light flashes near them, then faded into the fog with
+/// distance. In glow mode a surface is its own colour, unlit, fading out into the fog rather than towards it, for
+/// additive drawing.
 /// </summary>
 internal sealed class LitShader
 {

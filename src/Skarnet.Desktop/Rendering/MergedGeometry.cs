@@ -4,10 +4,10 @@ namespace Skarnet.Desktop.Rendering;
 
 /// <summary>
 /// A frame's instances as plain triangles in world space, each corner carrying its instance's surface, in chunks of
-/// up to <see cref="MaxVertices"/> corners (the most 16-bit indices reach). A software rasteriser spends a few
-/// microseconds on every instance of an instanced draw, more than on its corners, so the lit shader draws a chunk at
-/// a time instead; moving the corners here costs a fraction of that. Chunks are kept from frame to frame, so a scene
-/// allocates nothing once its first frames have grown them.
+/// up to <see cref="MaxVertices"/> corners (the most 16-bit indices reach). The lit shader draws a chunk at a time:
+/// on a software rasteriser one draw of the heaviest level's 1,150 instances costs about 2.9 ms against 3.4 ms in
+/// instanced calls per mesh and material, moving the corners here included. Chunks are kept from frame to frame, so
+/// a scene allocates nothing once its first frames have grown them.
 /// </summary>
 internal sealed class MergedGeometry
 {

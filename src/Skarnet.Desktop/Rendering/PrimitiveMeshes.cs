@@ -26,10 +26,10 @@ internal sealed class PrimitiveMeshes : IDisposable
         foreach (var kind in kinds)
         {
             _data[(int)kind] = PrimitiveMeshData.Build(kind);
-            // One object for both where they are the same, so drawing can tell there is no choice to make.
+            // One object and one GPU mesh for both where they are the same, so drawing can tell there is no choice to make.
             _coarseData[(int)kind] = PrimitiveMeshData.HasCoarseForm(kind) ? PrimitiveMeshData.BuildCoarse(kind) : _data[(int)kind];
             _meshes[(int)kind] = Upload(_data[(int)kind]);
-            _coarse[(int)kind] = Upload(_coarseData[(int)kind]);
+            _coarse[(int)kind] = PrimitiveMeshData.HasCoarseForm(kind) ? Upload(_coarseData[(int)kind]) : _meshes[(int)kind];
         }
     }
 
@@ -42,7 +42,10 @@ internal sealed class PrimitiveMeshes : IDisposable
     public void Dispose()
     {
         foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
-        foreach (var mesh in _coarse) Raylib.UnloadMesh(mesh);
+        foreach (var kind in Enum.GetValues<PrimitiveMesh>())
+        {
+            if (PrimitiveMeshData.HasCoarseForm(kind)) Raylib.UnloadMesh(_coarse[(int)kind]);
+        }
     }
 
     private static Mesh Upload(PrimitiveMeshData data)

@@ -8,12 +8,12 @@ using Color = Skarnet.Engine.Color;
 namespace Skarnet.Desktop.Rendering;
 
 /// <summary>
-/// Draws the live scene into the game area each frame: sky, then every enabled mesh renderer and live particle lit and fogged, seen
-/// through the scene's main camera, then the additive particles as light added over it (tested against depth, writing none). Every instance
-/// of a pass goes to the GPU merged into a few triangle lists (<see cref="MergedGeometry"/>), the opaque ones nearest first
-/// (<see cref="DrawOrder"/>); where the lit shader cannot compile,
-/// each object is drawn on its own in its plain colour.
-/// Needs the window to be open; drawing a frame allocates nothing once the batches have grown to the scene.
+/// Draws the live scene into the game area each frame: sky, then every enabled mesh renderer and live particle lit
+/// and fogged, seen through the scene's main camera, then the additive particles as light added over it (tested
+/// against depth, writing none). Each pass goes to the GPU merged into a few triangle lists
+/// (<see cref="MergedGeometry"/>), the opaque one nearest first (<see cref="DrawOrder"/>); where the lit shader cannot
+/// compile, each object is drawn on its own in its plain colour. Needs the window to be open; drawing a frame
+/// allocates nothing once the batches have grown to the scene.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
