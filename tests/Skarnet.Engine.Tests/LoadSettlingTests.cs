@@ -25,12 +25,30 @@ public sealed class LoadSettlingTests
     {
         var source = WideTree();
         SceneObject copy;
-        using (LoadSettling.Begin()) copy = ObjectCloner.Clone(source);
+        using (LoadSettling.Begin())
+        {
+            copy = ObjectCloner.Clone(source);
+            // However little the clone's last step left young, the scope now closes with a collection.
+            _ = new byte[LoadSettling.ClosingBytes];
+        }
 
         // The first copies have been through two collections since they were made; the last through the closing one.
         Assert.Equal(GC.MaxGeneration, GC.GetGeneration(copy.Transform.Children[0].SceneObject));
         Assert.True(GC.GetGeneration(copy.Transform.Children[TreeSize - 1].SceneObject) >= 1);
         Assert.Equal(TreeSize, copy.Transform.ChildCount);
+    }
+
+    [Theory]
+    [InlineData(8, 0)]
+    [InlineData(LoadSettling.ClosingBytes, 1)]
+    public void A_scope_closes_with_a_collection_only_when_it_leaves_the_closing_bytes_or_more_young(long bytesBuilt, int collections)
+    {
+        var collectionsBefore = GC.CollectionCount(0);
+        object built;
+        using (LoadSettling.Begin()) built = new byte[bytesBuilt];
+
+        Assert.Equal(collections, GC.CollectionCount(0) - collectionsBefore);
+        GC.KeepAlive(built);
     }
 
     [Fact]

@@ -11,10 +11,21 @@ internal static class LoadSettling
     /// <summary>Bytes a settling thread allocates between two collections.</summary>
     public const long StepBytes = 384 * 1024;
 
+    /// <summary>
+    /// Bytes left young at the end of a scope below which it ends without a collection of its own. A collection stops
+    /// every thread for about a millisecond however little it moves; a small build (an effect's stock of copies,
+    /// about 50 KB) is left to the frame loop's settling, which moves it for next to nothing. Closing collections of
+    /// those stocks fell into the frames in which a level spawned and first showed.
+    /// </summary>
+    public const long ClosingBytes = 128 * 1024;
+
     // 0 while the thread is not settling.
     [ThreadStatic] private static long _nextCollectionAt;
 
-    /// <summary>Settles this thread's allocations until the scope is disposed, ending with one last collection.</summary>
+    /// <summary>
+    /// Settles this thread's allocations until the scope is disposed, ending with one last collection if
+    /// <see cref="ClosingBytes"/> or more have been allocated since the previous one.
+    /// </summary>
     public static Scope Begin()
     {
         var outer = _nextCollectionAt;
@@ -52,13 +63,19 @@ internal static class LoadSettling
         _nextCollectionAt = GC.GetAllocatedBytesForCurrentThread() + StepBytes;
     }
 
+    private static void CloseScope()
+    {
+        var sinceLastCollection = GC.GetAllocatedBytesForCurrentThread() - (_nextCollectionAt - StepBytes);
+        if (sinceLastCollection >= ClosingBytes) CollectYoung();
+    }
+
     internal static void CollectYoung() => GC.Collect(1, GCCollectionMode.Forced, blocking: true);
 
     public readonly struct Scope(long outer) : IDisposable
     {
         public void Dispose()
         {
-            Collect();
+            CloseScope();
             _nextCollectionAt = outer;
         }
     }
