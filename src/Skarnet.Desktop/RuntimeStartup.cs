@@ -20,6 +20,10 @@ internal static class RuntimeStartup
     private const int BackgroundCollectionReserveBytes = 5 * 1024 * 1024;
     private static byte[]? _backgroundCollectionReserve;
 
+    // Jitter bodies made at boot, before its compaction: the largest level's colliders (about 450) and the fragments
+    // of its first collapses join physics without making bodies in the frames they join.
+    private const int SpareBodiesAtBoot = 1024;
+
     // The engine's heavy paths and the game systems' injection, played once per process on a worker while the
     // game's runtime and the window are made; it shares nothing with the game's runtime, which waits for it before
     // its physics starts (so the physics library hands out its ids in the same order on every run).
@@ -97,7 +101,7 @@ internal static class RuntimeStartup
         try
         {
             WarmUp.Value.GetAwaiter().GetResult();
-            runtime.Physics.Prepare();
+            runtime.Physics.Prepare(SpareBodiesAtBoot);
             // What was made so far (the content, the warm-up's leftovers) settles in the oldest generation before a
             // frame is shown, so the first collection in play does not have to move it (about 20 ms).
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);

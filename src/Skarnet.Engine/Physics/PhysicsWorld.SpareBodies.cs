@@ -14,9 +14,10 @@ public sealed partial class PhysicsWorld
     internal int JitterBodyCount => _world?.RigidBodies.Count ?? 0;
 
     /// <summary>A static body without shapes, as a fresh one would be once made static.</summary>
-    private JitterBody TakeBody()
+    private JitterBody TakeBody() => _spareBodies.TryPop(out var spare) ? spare : CreateSpareBody();
+
+    private JitterBody CreateSpareBody()
     {
-        if (_spareBodies.TryPop(out var spare)) return spare;
         var body = EnsureWorld().CreateRigidBody();
         body.MotionType = MotionType.Static;
         // Subscribed once for the body's life: a spare has no shapes, so it reports no contacts.

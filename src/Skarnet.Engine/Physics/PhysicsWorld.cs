@@ -232,9 +232,15 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Makes the simulation's world now rather than on first use: making it costs tens of milliseconds (it
-    /// reserves its memory up front), which would otherwise land in the frame after the first level appears.
+    /// reserves its memory up front), which would otherwise land in the frame after the first level appears. With
+    /// <paramref name="spareBodies"/>, also makes that many Jitter bodies ahead, which the first colliders and bodies
+    /// to join take instead of making their own in the frame they join (about 1.3 µs each).
     /// </summary>
-    public void Prepare() => EnsureWorld();
+    public void Prepare(int spareBodies = 0)
+    {
+        EnsureWorld();
+        while (_spareBodies.Count < spareBodies) _spareBodies.Push(CreateSpareBody());
+    }
 
     private World EnsureWorld()
     {

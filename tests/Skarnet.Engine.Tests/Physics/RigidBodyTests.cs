@@ -52,12 +52,17 @@ public sealed class RigidBodyTests : IDisposable
         Assert.Equal(0.5f, box.Transform.Position.Y, 1);
     }
 
-    [Fact]
-    public void A_simulation_prepared_ahead_behaves_as_one_made_on_first_use()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(8)]
+    public void A_simulation_prepared_ahead_behaves_as_one_made_on_first_use_and_its_spare_bodies_are_taken_first(int spareBodies)
     {
-        _scene.Physics.Prepare();
-        _scene.Physics.Prepare();
-        Assert.Equal(0, _scene.Physics.BodyCount);
+        using var unprepared = new PhysicsScene();
+        unprepared.Physics.Prepare();
+        var worldsOwn = unprepared.Physics.JitterBodyCount;
+        _scene.Physics.Prepare(spareBodies);
+        _scene.Physics.Prepare(spareBodies);
+        Assert.Equal((0, worldsOwn + spareBodies), (_scene.Physics.BodyCount, _scene.Physics.JitterBodyCount));
         _scene.Ground();
         var box = _scene.Box("Box", new Vector3(0f, 5f, 0f));
         PhysicsScene.Dynamic(box);
@@ -65,8 +70,10 @@ public sealed class RigidBodyTests : IDisposable
         _scene.Steps(210);
 
         Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+        // The ground's static body and the box's: taken from the spares while there are any.
+        Assert.Equal(worldsOwn + Math.Max(spareBodies, 2), _scene.Physics.JitterBodyCount);
         _scene.Physics.Dispose();
-        Assert.Throws<ObjectDisposedException>(_scene.Physics.Prepare);
+        Assert.Throws<ObjectDisposedException>(() => _scene.Physics.Prepare());
     }
 
     [Fact]
