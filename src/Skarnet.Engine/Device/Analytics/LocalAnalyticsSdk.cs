@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 using Skarnet.Engine.Logging;
 
 namespace Skarnet.Engine.Device.Analytics;
@@ -8,9 +9,11 @@ namespace Skarnet.Engine.Device.Analytics;
 /// <summary>
 /// The analytics SDK of this machine: every event becomes one JSON line (time, session, name, parameters in order)
 /// in a buffer that is appended to the events file on <see cref="SendEventsBuffer"/>, when it holds
-/// <c>bufferLimit</c> events, and at exit. The file is only ever appended to and flushed to disk, so a crash loses
-/// at most the buffer; a line left incomplete by one is kept and the next line starts after it. A file that cannot
-/// be written is reported once, the events stay buffered (up to a bound) and the next send tries again.
+/// <c>bufferLimit</c> events, and at exit. The file is only ever appended to, so a crash of the game loses at most
+/// the buffer; a line left incomplete by one is kept and the next line starts after it. Each write is flushed to
+/// disk on a worker (the game sends in frames of play, and a flush can take tens of milliseconds), and at exit
+/// before the file closes. A file that cannot be written is reported once, the events stay buffered (up to a
+/// bound) and the next send tries again.
 /// </summary>
 public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
 {
@@ -38,6 +41,9 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
     // The host and the SDK's own hook may both report the same crash.
     private object? _recordedCrash;
     private FileStream? _file;
+    // The flushes to disk of the writes so far, one after another on a worker.
+    private Task _flushes = Task.CompletedTask;
+    private volatile bool _flushFailing;
     private DateTimeOffset _lastReport;
     private bool _writeFailing;
     private bool _dropWarned;
@@ -142,6 +148,8 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
             WritePending();
             if (PendingEvents > 0)
                 _log.Warning(Tag + $"{PendingEvents} events were never written: " + (_settings is null ? "the SDK was not activated." : $"{_path} could not be written."));
+            // The file closes once what was written is on disk.
+            _flushes.Wait();
             _file?.Dispose();
             _file = null;
             AppDomain.CurrentDomain.ProcessExit -= _onExit;
@@ -224,7 +232,7 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
         {
             _file ??= OpenForAppend(_path);
             _file.Write(_pending.WrittenSpan);
-            _file.Flush(flushToDisk: true);
+            FlushToDiskInBackground(_file.SafeFileHandle);
             WrittenEvents += PendingEvents;
             ClearPending();
             if (_writeFailing) _log.Info(Tag + $"{_path} can be written again.");
@@ -239,6 +247,29 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
             if (_writeFailing) return;
             _writeFailing = true;
             _log.Error(Tag + $"cannot write events to {_path}: {error.Message} The {PendingEvents} buffered events are kept and the next send tries again.");
+        }
+    }
+
+    private void FlushToDiskInBackground(SafeFileHandle handle) =>
+        _flushes = _flushes.ContinueWith(_ => FlushToDisk(handle), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    private void FlushToDisk(SafeFileHandle handle)
+    {
+        try
+        {
+            RandomAccess.FlushToDisk(handle);
+            _flushFailing = false;
+        }
+        catch (ObjectDisposedException)
+        {
+            // The file was closed after a failed write, which was reported then.
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // The events are in the file; only a failure of the machine itself could still lose them.
+            if (_flushFailing) return;
+            _flushFailing = true;
+            _log.Warning(Tag + $"cannot flush {_path} to disk: {error.Message} The events written stay in the file.");
         }
     }
 
