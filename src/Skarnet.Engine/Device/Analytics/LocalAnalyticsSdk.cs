@@ -260,9 +260,9 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
             RandomAccess.FlushToDisk(handle);
             _flushFailing = false;
         }
-        catch (ObjectDisposedException)
+        catch (Exception error) when (error is ObjectDisposedException or ArgumentException)
         {
-            // The file was closed after a failed write, which was reported then.
+            // The file was closed (its handle no longer valid) after a failed write, which was reported then.
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
