@@ -54,10 +54,8 @@ internal sealed class PrimitiveMeshes : IDisposable
         var mesh = new Mesh(data.Positions.Count, data.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocIndices();
-        var vertices = mesh.VerticesAs<Vector3>();
-        var indices = mesh.IndicesAs<ushort>();
-        for (var i = 0; i < data.Positions.Count; i++) vertices[i] = data.Positions[i];
-        for (var i = 0; i < data.Indices.Count; i++) indices[i] = data.Indices[i];
+        data.PositionSpan.CopyTo(mesh.VerticesAs<Vector3>());
+        data.IndexSpan.CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
