@@ -190,13 +190,15 @@ public sealed class Filter
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool MoveNext()
         {
-            while (_remaining > 0)
+            // Counting down in the loop's test keeps the step to one decrement and one branch per member.
+            while (--_remaining >= 0)
             {
-                _remaining--;
                 _member = ref Unsafe.Add(ref _member, 1);
                 if (_member != Vacant)
                     return true;
             }
+            // Stays at the end however often it is asked again.
+            _remaining = 0;
             return false;
         }
 

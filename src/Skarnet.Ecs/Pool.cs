@@ -65,20 +65,42 @@ public sealed class Pool<T> : ComponentPool where T : struct
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref T Get(Entity e)
     {
-        int id = e.Id;
-        int[] slots = _slotPlusOneOf;
         T[] items = _items;
-        if ((uint)id < (uint)slots.Length)
+        if (!TryFindSlot(e.Id, items, out uint slot))
+            return ref Add(e);
+        CheckAlive(e);
+        return ref items[slot];
+    }
+
+    /// <summary>Returns the component the entity holds, without adding: the read of a filter member's included types.</summary>
+    /// <remarks>
+    /// Checks as <see cref="Get"/> does on its hot path. A missing component throws instead of being added, so
+    /// nothing but the entity's id lives into the error path and a loop of reads keeps no calls on its way.
+    /// </remarks>
+    /// <exception cref="InvalidOperationException">The entity's id holds no such component.</exception>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ref T Ref(Entity e)
+    {
+        T[] items = _items;
+        if (!TryFindSlot(e.Id, items, out uint slot))
+            throw Absent(e.Id);
+        CheckAlive(e);
+        return ref items[slot];
+    }
+
+    /// <summary>Finds the slot in <paramref name="items"/> (the pool's items) of the component that the id holds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool TryFindSlot(int entityId, T[] items, out uint slot)
+    {
+        int[] slots = _slotPlusOneOf;
+        if ((uint)entityId < (uint)slots.Length)
         {
             // An absent component's 0 wraps to uint.MaxValue, so one comparison tells presence and bounds the index.
-            uint slot = (uint)(slots[id] - 1);
-            if (slot < (uint)items.Length)
-            {
-                CheckAlive(e);
-                return ref items[slot];
-            }
+            slot = (uint)(slots[entityId] - 1);
+            return slot < (uint)items.Length;
         }
-        return ref Add(e);
+        slot = 0;
+        return false;
     }
 
     public bool Has(Entity e) => _world.Owns(e) && Contains(e.Id);
@@ -231,6 +253,10 @@ public sealed class Pool<T> : ComponentPool where T : struct
         _world.ThrowIfForeign(e);
         return NotAlive(e);
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static InvalidOperationException Absent(int entityId) =>
+        new($"Entity {entityId} has no {typeof(T).Name} to read.");
 
     private static InvalidOperationException NotAlive(Entity e) =>
         new($"Cannot get {typeof(T).Name} of {e}: the entity is not alive.");

@@ -41,6 +41,31 @@ public class ComponentTests
         Assert.Equal(0, access.Read(e).Value);
     }
 
+    [Fact]
+    public void Ref_reaches_the_held_component_and_throws_without_adding_when_there_is_none()
+    {
+        var world = new World();
+        var pool = world.GetPool<Health>();
+        var holder = world.NewEntity();
+        holder.Get<Health>().Value = 5;
+        var without = world.NewEntity();
+        without.Get<Frozen>();
+        // Made after the pool's id map, so its id lies past the map's end until something grows it.
+        var beyond = Enumerable.Range(0, 1000).Select(_ => world.NewEntity()).Last();
+        beyond.Get<Frozen>();
+
+        pool.Ref(holder).Value++;
+        Assert.Equal(6, holder.Get<Health>().Value);
+
+        foreach (var e in new[] { without, beyond })
+        {
+            var error = Assert.Throws<InvalidOperationException>(() => pool.Ref(e));
+            Assert.Contains(nameof(Health), error.Message);
+            Assert.False(e.Has<Health>());
+        }
+        Assert.Equal(1, pool.Count);
+    }
+
     /// <summary>Pools grow by reallocating and refill freed slots, so past the first few dozen components neither may lose or leak a value.</summary>
     [Fact]
     public void Values_survive_growth_and_every_new_component_starts_as_default()

@@ -65,8 +65,10 @@ public class EntityLifecycleTests
 
 #if DEBUG
     // Release builds skip this generation check when the component is present (the hot path); debug builds keep it.
-    [Fact]
-    public void Get_through_a_stale_handle_whose_id_a_newer_entity_took_throws_in_debug_builds()
+    [Theory]
+    [InlineData("get")]
+    [InlineData("ref")]
+    public void Reading_through_a_stale_handle_whose_id_a_newer_entity_took_throws_in_debug_builds(string read)
     {
         var world = new World();
         var old = world.NewEntity();
@@ -76,7 +78,8 @@ public class EntityLifecycleTests
         successor.Get<Position>().X = 2;
         Assert.Equal(old.Id, successor.Id);
 
-        var error = Assert.Throws<InvalidOperationException>(() => world.GetPool<Position>().Get(old));
+        var pool = world.GetPool<Position>();
+        var error = Assert.Throws<InvalidOperationException>(() => read == "get" ? pool.Get(old) : pool.Ref(old));
 
         Assert.Contains(nameof(Position), error.Message);
         Assert.Equal(2, successor.Get<Position>().X);

@@ -60,6 +60,20 @@ public class FilterIterationBenchmark
         }
     }
 
+    /// <summary>The same pass reading members' components without get-or-add, as systems read their filter's included types.</summary>
+    [Benchmark]
+    public void SkarnetRef()
+    {
+        foreach (var e in _moving)
+        {
+            ref var position = ref _positions.Ref(e);
+            ref readonly var velocity = ref _velocities.Ref(e);
+            position.X += velocity.X;
+            position.Y += velocity.Y;
+            position.Z += velocity.Z;
+        }
+    }
+
     [Benchmark(Baseline = true)]
     public void SparseSetReference()
     {
