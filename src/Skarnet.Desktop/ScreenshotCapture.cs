@@ -6,8 +6,12 @@ namespace Skarnet.Desktop;
 /// <summary>Saves what has been drawn so far this frame to a file of the caller's choosing.</summary>
 internal static class ScreenshotCapture
 {
-    /// <summary>Call after drawing and before the frame ends; false (with the reason logged) when nothing was saved.</summary>
-    public static bool Save(string path, Log log)
+    /// <summary>
+    /// Call after drawing and before the frame ends. Reads the frame back at once; encoding and writing the file run
+    /// on a worker, so the frame (and a session's frame times) does not wait for them.
+    /// </summary>
+    /// <returns>The write: true once saved, false (with the reason logged) when nothing was saved.</returns>
+    public static Task<bool> Save(string path, Log log)
     {
         var fullPath = Path.GetFullPath(path);
         try
@@ -17,12 +21,18 @@ internal static class ScreenshotCapture
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             log.Error($"Screenshot not saved: cannot create the folder for {fullPath}: {error.Message}");
-            return false;
+            return Task.FromResult(false);
         }
 
         // Queued shapes reach the framebuffer only when the batch is drawn.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        return Task.Run(() => Write(image, fullPath, log));
+    }
+
+    // The image is in main memory: encoding it touches no GPU state, so any thread may do it.
+    private static bool Write(Image image, string fullPath, Log log)
+    {
         bool saved;
         try
         {

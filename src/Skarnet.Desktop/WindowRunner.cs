@@ -90,7 +90,7 @@ internal static class WindowRunner
         var pause = new GamePause(runtime, pauseOnFocusLoss: !settings.Autoplay && settings.Limits is { Frames: null, Seconds: null });
         var pauseCard = new PauseCardDrawer(ui.Font);
         var cardCommand = PauseCommand.None;
-        var screenshotSaved = false;
+        Task<bool>? screenshotWrite = null;
         string? stopReason = null;
         while (stopReason is null)
         {
@@ -136,8 +136,8 @@ internal static class WindowRunner
             feedback.Draw(gameArea);
             if (paused) cardCommand = pauseCard.Present(gameArea);
             overlay.Draw(gameArea);
-            if (!screenshotSaved && settings.Screenshot is { } screenshot && runtime.Time.FrameCount == screenshot.Frame)
-                screenshotSaved = ScreenshotCapture.Save(screenshot.Path, runtime.Log);
+            if (screenshotWrite is null && settings.Screenshot is { } screenshot && runtime.Time.FrameCount == screenshot.Frame)
+                screenshotWrite = ScreenshotCapture.Save(screenshot.Path, runtime.Log);
             Raylib.EndDrawing();
             recorder?.WorkEnded();
             pacing.WaitForNextFrame();
@@ -147,6 +147,6 @@ internal static class WindowRunner
         }
         runtime.Preferences.FlushBeforeExit();
         runtime.Log.Info($"Window closed after {runtime.Time.FrameCount} frames ({stopReason}).");
-        return screenshotSaved;
+        return screenshotWrite is not null && screenshotWrite.Result;
     }
 }
