@@ -66,7 +66,7 @@ public sealed class Pool<T> : ComponentPool where T : struct
     public ref T Get(Entity e)
     {
         T[] items = _items;
-        if (!TryFindSlot(e.Id, items, out uint slot))
+        if (!TryFindSlot(e.Id, items, out int slot))
             return ref Add(e);
         CheckAlive(e);
         return ref items[slot];
@@ -82,7 +82,7 @@ public sealed class Pool<T> : ComponentPool where T : struct
     public ref T Ref(Entity e)
     {
         T[] items = _items;
-        if (!TryFindSlot(e.Id, items, out uint slot))
+        if (!TryFindSlot(e.Id, items, out int slot))
             throw Absent(e.Id);
         CheckAlive(e);
         return ref items[slot];
@@ -90,14 +90,14 @@ public sealed class Pool<T> : ComponentPool where T : struct
 
     /// <summary>Finds the slot in <paramref name="items"/> (the pool's items) of the component that the id holds.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool TryFindSlot(int entityId, T[] items, out uint slot)
+    private bool TryFindSlot(int entityId, T[] items, out int slot)
     {
         int[] slots = _slotPlusOneOf;
         if ((uint)entityId < (uint)slots.Length)
         {
             // An absent component's 0 wraps to uint.MaxValue, so one comparison tells presence and bounds the index.
-            slot = (uint)(slots[entityId] - 1);
-            return slot < (uint)items.Length;
+            slot = slots[entityId] - 1;
+            return (uint)slot < (uint)items.Length;
         }
         slot = 0;
         return false;
