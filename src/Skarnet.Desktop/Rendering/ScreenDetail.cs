@@ -12,25 +12,29 @@ internal readonly struct ScreenDetail
     /// <summary>On-screen width, in pixels, from which an instance is drawn with every facet.</summary>
     public const float FullDetailPixels = 40f;
 
+    private const float FullDetailPixelsSquared = FullDetailPixels * FullDetailPixels;
+
     private readonly Vector3 _viewPosition;
-    private readonly float _pixelsPerUnitAtUnitDistance;
+    // Pixels a unit spans at distance 1, squared.
+    private readonly float _pixelsPerUnitSquared;
 
     public ScreenDetail(in SceneView view, int areaHeight)
     {
         _viewPosition = view.Position;
         // The projection's vertical scale is 1 / tan(fov / 2): half the area's height spans that at distance 1.
-        _pixelsPerUnitAtUnitDistance = view.Projection.M22 * areaHeight * 0.5f;
+        var pixelsPerUnit = view.Projection.M22 * areaHeight * 0.5f;
+        _pixelsPerUnitSquared = pixelsPerUnit * pixelsPerUnit;
     }
 
     /// <summary>For an instance packed as <see cref="InstancePacking"/> has it, of a unit-sized mesh.</summary>
     public bool WantsFullDetail(in Matrix4x4 packed)
     {
         // Packed transforms are transposed: the scaled axes are the first three columns, the position the fourth.
-        var size = MathF.Sqrt(MathF.Max(
+        var sizeSquared = MathF.Max(
             MathF.Max(new Vector3(packed.M11, packed.M21, packed.M31).LengthSquared(), new Vector3(packed.M12, packed.M22, packed.M32).LengthSquared()),
-            new Vector3(packed.M13, packed.M23, packed.M33).LengthSquared()));
-        var distance = MathF.Sqrt(DistanceSquared(packed));
-        return size * _pixelsPerUnitAtUnitDistance >= FullDetailPixels * distance;
+            new Vector3(packed.M13, packed.M23, packed.M33).LengthSquared());
+        // size * pixelsPerUnit >= FullDetailPixels * distance, compared squared (both sides are positive): no roots.
+        return sizeSquared * _pixelsPerUnitSquared >= FullDetailPixelsSquared * DistanceSquared(packed);
     }
 
     /// <summary>How far the instance's centre is from the eye, squared.</summary>
