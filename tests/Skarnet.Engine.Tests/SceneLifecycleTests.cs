@@ -144,6 +144,37 @@ public sealed class SceneLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void What_a_disable_callback_adds_below_a_destroyed_object_is_destroyed_with_it()
+    {
+        _t.Runtime.Boot(loadFirstScene: false);
+        var parent = _t.Runtime.CreateObject("P");
+        var child = _t.Runtime.CreateObject("C", parent.Transform);
+        Probe? late = null, lateOnChild = null;
+        child.AddComponent<DisableHook>().Action = () =>
+        {
+            late = _t.Runtime.CreateObject("Late", parent.Transform).AddComponent<Probe>();
+            lateOnChild = child.AddComponent<Probe>();
+        };
+        _t.Frames(1);
+
+        _t.Runtime.Destroy(parent);
+        _t.Frames(1);
+        Probe.Journal.Clear();
+        _t.Frames(2);
+
+        Assert.False(EngineObject.IsAlive(late));
+        Assert.False(EngineObject.IsAlive(lateOnChild));
+        Assert.Empty(Probe.Journal);
+    }
+
+    private sealed class DisableHook : SceneComponent
+    {
+        public Action? Action { get; set; }
+
+        protected internal override void OnDisable() => Action?.Invoke();
+    }
+
+    [Fact]
     public void A_destroyed_component_leaves_its_object_alive()
     {
         _t.Runtime.Boot(loadFirstScene: false);

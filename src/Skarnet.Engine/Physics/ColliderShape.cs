@@ -59,6 +59,9 @@ internal sealed class ColliderShape : TransformedShape
 
     public Collider Collider { get; }
 
+    /// <summary>Its body has left the simulation; the shape waits to be taken out of the broadphase and meets nothing.</summary>
+    public bool Leaving { get; set; }
+
     public ShapeSize Size { get; }
 
     public Vector3 LocalPosition { get; }

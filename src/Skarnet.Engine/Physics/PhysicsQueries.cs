@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
     }
 
     private bool AcceptsRayTarget(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape shape && Layers.Contains(_rayLayerMask, shape.Collider.Layer) && (_rayHitsTriggers || !shape.Collider.IsTrigger);
+        proxy is ColliderShape { Leaving: false } shape && Layers.Contains(_rayLayerMask, shape.Collider.Layer) && (_rayHitsTriggers || !shape.Collider.IsTrigger);
 
     private struct OverlapSink : ISink<IDynamicTreeProxy>
     {
@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
 
         public void Add(in IDynamicTreeProxy item)
         {
-            if (Count == _results.Length || item is not ColliderShape shape) return;
+            if (Count == _results.Length || item is not ColliderShape { Leaving: false } shape) return;
             var collider = shape.Collider;
             if (!Layers.Contains(_layerMask, collider.Layer) || (!_includeTriggers && collider.IsTrigger)) return;
             if (shape.OverlapsSphere(_center, _radius)) _results[Count++] = collider;

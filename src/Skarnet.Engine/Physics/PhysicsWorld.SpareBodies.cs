@@ -13,8 +13,28 @@ public sealed partial class PhysicsWorld
     /// <summary>Jitter bodies in the world, in use or spare.</summary>
     internal int JitterBodyCount => _world?.RigidBodies.Count ?? 0;
 
+    // Bodies that left with their shapes still in the broadphase. Taking a level's shapes out of the tree cost about
+    // a millisecond in the frame that swaps levels; the shapes are shut out of every pair and query at once instead
+    // (ColliderShape.Leaving) and these are cleared a slice at a time before steps, becoming spares.
+    private readonly Queue<JitterBody> _leavingBodies = new(1024);
+
+    /// <summary>Leaving bodies cleared before each step, at most; a frame's few in play all go before the next step.</summary>
+    internal const int LeavingBodiesClearedPerStep = 128;
+
+    /// <summary>Bodies that left and whose shapes are still to be taken out of the broadphase.</summary>
+    internal int LeavingBodyCount => _leavingBodies.Count;
+
     /// <summary>A static body without shapes, as a fresh one would be once made static.</summary>
-    private JitterBody TakeBody() => _spareBodies.TryPop(out var spare) ? spare : CreateSpareBody();
+    private JitterBody TakeBody()
+    {
+        if (_spareBodies.TryPop(out var spare)) return spare;
+        if (_leavingBodies.TryDequeue(out var leaving))
+        {
+            ClearShapes(leaving);
+            return leaving;
+        }
+        return CreateSpareBody();
+    }
 
     private JitterBody CreateSpareBody()
     {
@@ -25,14 +45,32 @@ public sealed partial class PhysicsWorld
         return body;
     }
 
-    /// <summary>Takes the body out of play: its shapes leave the broadphase and its contacts go with them.</summary>
+    /// <summary>
+    /// Takes the body out of play: it stops moving and its shapes meet nothing from now on; they leave the broadphase,
+    /// with their contacts, before a later step (<see cref="ClearLeavingBodies"/>).
+    /// </summary>
     private void ReleaseBody(JitterBody body)
     {
         var shapes = body.Shapes;
-        for (var i = shapes.Count - 1; i >= 0; i--) body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        for (var i = 0; i < shapes.Count; i++) ((ColliderShape)shapes[i]).Leaving = true;
         // Static clears the velocities, the pending forces and the connections, and puts the body to sleep.
         body.MotionType = MotionType.Static;
         body.Tag = null;
-        _spareBodies.Push(body);
+        _leavingBodies.Enqueue(body);
+    }
+
+    private void ClearLeavingBodies()
+    {
+        for (var i = 0; i < LeavingBodiesClearedPerStep && _leavingBodies.TryDequeue(out var body); i++)
+        {
+            ClearShapes(body);
+            _spareBodies.Push(body);
+        }
+    }
+
+    private static void ClearShapes(JitterBody body)
+    {
+        var shapes = body.Shapes;
+        for (var i = shapes.Count - 1; i >= 0; i--) body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 }

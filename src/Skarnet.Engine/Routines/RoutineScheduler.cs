@@ -88,11 +88,13 @@ public sealed class RoutineScheduler
             if (routine.Owner == owner) routine.IsRunning = false;
     }
 
-    internal void StopAll(SceneComponent owner)
+    /// <summary>Stops the routines and delayed calls of every destroyed owner.</summary>
+    internal void StopAllOfDestroyed()
     {
-        StopRoutinesOf(owner);
+        foreach (var routine in _routines)
+            if (routine.Owner is { IsDestroyed: true }) routine.IsRunning = false;
         foreach (var call in _calls)
-            if (call.Owner == owner) call.Active = false;
+            if (call.Owner.IsDestroyed) call.Active = false;
     }
 
     /// <summary>Resumes due routines and fires due calls; once per frame.</summary>

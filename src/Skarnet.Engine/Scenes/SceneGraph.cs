@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skarnet.Engine.Logging;
+using Skarnet.Engine.Routines;
 
 namespace Skarnet.Engine.Scenes;
 
@@ -23,6 +24,9 @@ public sealed class SceneGraph
     private readonly List<SceneObject> _returning = new();
     private readonly Stack<List<SceneComponent>> _scratchLists = new();
     private bool _frameListsDirty;
+    // Counts components added and objects moved in or out below live objects, so a teardown knows whether what its
+    // disable callbacks did changed the hierarchy it collected.
+    private int _hierarchyChanges;
 
     internal SceneGraph(EngineRuntime runtime) => _runtime = runtime;
 
@@ -84,6 +88,7 @@ public sealed class SceneGraph
 
     internal void AttachChild(SceneObject child)
     {
+        _hierarchyChanges++;
         SetRuntime(child);
         if (!child.ActiveInHierarchy) return;
         var components = RentList();
@@ -96,6 +101,7 @@ public sealed class SceneGraph
 
     internal void OnParentChanged(SceneObject obj, bool wasActive)
     {
+        _hierarchyChanges++;
         if (obj.Parent is null) { if (!_roots.Contains(obj)) _roots.Add(obj); }
         else _roots.Remove(obj);
         ApplyActivityChange(obj, wasActive);
@@ -103,6 +109,7 @@ public sealed class SceneGraph
 
     internal void OnComponentAdded(SceneComponent component)
     {
+        _hierarchyChanges++;
         Register(component);
         if (!component.SceneObject.ActiveInHierarchy) return;
         var components = RentList();
@@ -158,6 +165,8 @@ public sealed class SceneGraph
             foreach (var target in _destroyBatch) DestroyNow(target);
             _destroyBatch.Clear();
         }
+        // One pass over the routines for everything destroyed, not one per component: a level has thousands.
+        _runtime.Routines.StopAllOfDestroyed();
         CompactFrameLists();
     }
 
@@ -176,15 +185,27 @@ public sealed class SceneGraph
     {
         var leaving = _roots.FindAll(static root => !root.SurvivesSceneLoads);
         foreach (var root in leaving) DestroyObject(root);
+        _runtime.Routines.StopAllOfDestroyed();
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);
         CompactFrameLists();
     }
 
     private void DestroyObject(SceneObject obj)
     {
-        if (obj.IsAttached && obj.ActiveInHierarchy) ApplyDeactivation(obj);
         var components = RentList();
         CollectAll(obj, components);
+        if (obj.IsAttached && obj.ActiveInHierarchy)
+        {
+            var changesBefore = _hierarchyChanges;
+            // Routines stop with the destroyed components, once the whole batch is destroyed.
+            foreach (var component in components) CallDisable(component);
+            if (_hierarchyChanges != changesBefore)
+            {
+                // A disable callback added below the object: what it added is destroyed too.
+                components.Clear();
+                CollectAll(obj, components);
+            }
+        }
         foreach (var component in components)
         {
             if (component.Loaded && !component.IsDestroyed && component.Hooks.Destroy) Invoke(component, static c => c.OnDestroy(), "destroy");
@@ -207,10 +228,10 @@ public sealed class SceneGraph
         component.SceneObject.RemoveComponent(component);
     }
 
+    /// <summary>Its routines and delayed calls stop at the end of the destruction pass (<see cref="RoutineScheduler.StopAllOfDestroyed"/>).</summary>
     private void MarkDestroyed(SceneComponent component)
     {
         component.IsDestroyed = true;
-        _runtime.Routines.StopAll(component);
         _frameListsDirty = true;
     }
 
