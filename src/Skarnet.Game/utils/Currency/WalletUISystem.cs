@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Skarnet.Ecs;
 using UICoreECS;
 
@@ -8,7 +7,8 @@ namespace Modules.Currency;
 /// <summary>Redraws every wallet label in a run in which a balance changed or the screens changed.</summary>
 public sealed class WalletUISystem : IRunSystem
 {
-    private static readonly CompositeFormat LabelFormat = CompositeFormat.Parse("{0} <sprite=0>");
+    // A label reads "{0} <sprite=0>": the balance in plain decimal, a space and the coin icon's tag.
+    private const string CoinTag = " <sprite=0>";
 
     private readonly Filter<Inc<CurrencyChangedSignal>> _signal = null!;
     private readonly Filter<Inc<WalletUIView>> _view = null!;
@@ -26,5 +26,6 @@ public sealed class WalletUISystem : IRunSystem
     }
 
     /// <summary>A wallet label's text for a balance: the amount, then the coin.</summary>
-    public static string LabelText(int amount) => string.Format(CultureInfo.InvariantCulture, LabelFormat, amount);
+    /// <remarks>Concatenated rather than formatted: the generic formatting path compiled on first use, about a millisecond in the frame the first level appears.</remarks>
+    public static string LabelText(int amount) => string.Concat(amount.ToString(CultureInfo.InvariantCulture), CoinTag);
 }
