@@ -7,14 +7,13 @@ namespace Skarnet.Engine.Physics;
 
 /// <summary>
 /// Solid box pairs collide here, by <see cref="BoxCollision"/>, and go no further; every other pair (a sphere, a
-/// capsule, a trigger) goes on to Jitter's own test, but for a pair with a leaving shape, which goes nowhere. Runs on the step's worker threads: it keeps no state, and
+/// capsule, a trigger) goes on to Jitter's own test. Runs on the step's worker threads: it keeps no state, and
 /// Jitter takes contacts from any thread.
 /// </summary>
 internal sealed class BoxPairFilter(World world) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is ColliderShape { Leaving: true } || proxyB is ColliderShape { Leaving: true }) return false;
         if (proxyA is not ColliderShape { Size.Kind: ShapeKind.Box, Collider.IsTrigger: false } a ||
             proxyB is not ColliderShape { Size.Kind: ShapeKind.Box, Collider.IsTrigger: false } b) return true;
         // Jitter orders a pair's shapes by id, so its contact stays one arbiter whichever way the tree found it.

@@ -59,7 +59,7 @@ internal sealed class ColliderShape : TransformedShape
 
     public Collider Collider { get; }
 
-    /// <summary>Its body has left the simulation; the shape waits to be taken out of the broadphase and meets nothing.</summary>
+    /// <summary>Its body has left the simulation; until the next step takes the shape out of the broadphase, queries pass it by.</summary>
     public bool Leaving { get; set; }
 
     public ShapeSize Size { get; }

@@ -14,12 +14,11 @@ public sealed partial class PhysicsWorld
     internal int JitterBodyCount => _world?.RigidBodies.Count ?? 0;
 
     // Bodies that left with their shapes still in the broadphase. Taking a level's shapes out of the tree cost about
-    // a millisecond in the frame that swaps levels; the shapes are shut out of every pair and query at once instead
-    // (ColliderShape.Leaving) and these are cleared a slice at a time before steps, becoming spares.
+    // a millisecond in the frame that swaps levels, which is the heaviest of all; the shapes are shut out of every
+    // query at once instead (ColliderShape.Leaving) and taken out at the start of the next step, before anything
+    // joins: the next level's colliders went into a tree still holding the old level's shapes, where they stand,
+    // more slowly than the removal saved.
     private readonly Queue<JitterBody> _leavingBodies = new(1024);
-
-    /// <summary>Leaving bodies cleared before each step, at most; a frame's few in play all go before the next step.</summary>
-    internal const int LeavingBodiesClearedPerStep = 128;
 
     /// <summary>Bodies that left and whose shapes are still to be taken out of the broadphase.</summary>
     internal int LeavingBodyCount => _leavingBodies.Count;
@@ -46,8 +45,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Takes the body out of play: it stops moving and its shapes meet nothing from now on; they leave the broadphase,
-    /// with their contacts, before a later step (<see cref="ClearLeavingBodies"/>).
+    /// Takes the body out of play: it stops moving and no query finds its shapes from now on; they leave the
+    /// broadphase, with their contacts, at the start of the next step (<see cref="ClearLeavingBodies"/>).
     /// </summary>
     private void ReleaseBody(JitterBody body)
     {
@@ -61,7 +60,7 @@ public sealed partial class PhysicsWorld
 
     private void ClearLeavingBodies()
     {
-        for (var i = 0; i < LeavingBodiesClearedPerStep && _leavingBodies.TryDequeue(out var body); i++)
+        while (_leavingBodies.TryDequeue(out var body))
         {
             ClearShapes(body);
             _spareBodies.Push(body);

@@ -92,13 +92,13 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal bool TryGetShape(ulong shapeId, out ColliderShape shape) => _shapes.TryGetValue(shapeId, out shape!);
 
-    /// <summary>One fixed step: pending joins, a slice of the leaving bodies' shapes out of the broadphase, kinematic drive and forces, the Jitter step, poses back to transforms, entry callbacks.</summary>
+    /// <summary>One fixed step: the shapes of bodies that left out of the broadphase, pending joins, kinematic drive and forces, the Jitter step, poses back to transforms, entry callbacks.</summary>
     internal void Step(float dt)
     {
         if (_disposed) return;
+        ClearLeavingBodies();
         Flush();
         if (_world is null) return;
-        ClearLeavingBodies();
         _peakDynamicBodies.Max(_dynamicBodies);
         PrepareBodies(dt);
         PlaceStatics();

@@ -284,47 +284,37 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
-    public void A_teardown_larger_than_a_steps_clearing_meets_nothing_at_once_and_its_bodies_come_back_as_spares()
+    public void What_a_teardown_takes_out_is_passed_by_at_once_and_its_bodies_are_spares_from_the_next_step_on()
     {
         _scene.Ground();
         var root = _scene.Runtime.CreateObject("Level");
-        var count = PhysicsWorld.LeavingBodiesClearedPerStep * 2 + 10;
+        const int count = 300;
         var blocks = Enumerable.Range(0, count)
             .Select(i => _scene.Box($"Block {i}", new Vector3(2f * (i % 20), 1f, 2f * (i / 20)), parent: root.Transform))
             .ToList();
         // Some of the level's bodies are dynamic: the body and its collider leave together.
         foreach (var block in blocks.Take(5)) PhysicsScene.Dynamic(block);
         _scene.Steps(1);
-        var lastPosition = blocks[^1].Transform.Position;
+        var standing = blocks[^1].Transform.Position;
         var jitterBodies = _scene.Physics.JitterBodyCount;
 
         _scene.Runtime.Destroy(root);
         _scene.Steps(1);
-        // Queued last, so its shape is still in the broadphase for the next steps.
-        var crate = _scene.Box("Crate", lastPosition + new Vector3(0f, 0.99f, 0f));
-        var crateBody = PhysicsScene.Dynamic(crate, gravity: true);
-        var inOpenAir = PhysicsScene.Dynamic(_scene.Box("Crate in open air", lastPosition + new Vector3(0f, 0.99f, 20f)), gravity: true);
-        var results = new Collider[4];
-        Assert.Equal(0, _scene.Physics.OverlapSphere(lastPosition, 0.1f, results));
-        Assert.True(_scene.Physics.Raycast(lastPosition + new Vector3(0.2f, 5f, 0.2f), -Vector3.UnitY, out var hit));
-        Assert.Same(crate, hit.Collider);
-        Assert.True(_scene.Physics.Raycast(lastPosition + new Vector3(0.8f, 5f, 0.8f), -Vector3.UnitY, out hit));
+        // Their shapes wait for the next step to leave the broadphase; queries pass them by meanwhile.
+        Assert.Equal(count, _scene.Physics.LeavingBodyCount);
+        Assert.Equal(0, _scene.Physics.OverlapSphere(standing, 0.1f, new Collider[4]));
+        Assert.True(_scene.Physics.Raycast(standing + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
         Assert.Equal("Ground", hit.Collider.SceneObject.Name);
 
-        _scene.Steps(2);
-        Assert.True(_scene.Physics.LeavingBodyCount > 0);
-        // Nothing holds it up: it falls where the block stood as in open air.
-        Assert.True(inOpenAir.Velocity.Y < -0.1f);
-        Assert.Equal(inOpenAir.Velocity, crateBody.Velocity);
-
-        _scene.Steps(3);
-        Assert.Equal(0, _scene.Physics.LeavingBodyCount);
-        Assert.Equal(3, _scene.Physics.ColliderCount);
-        // A new level of the same size takes the cleared bodies rather than making new ones.
+        // A new level of the same size takes their bodies rather than making new ones.
         var next = _scene.Runtime.CreateObject("Next level");
-        for (var i = 0; i < count - 2; i++) _scene.Box($"Next {i}", new Vector3(2f * (i % 20), 1f, 2f * (i / 20)), parent: next.Transform);
+        for (var i = 0; i < count; i++) _scene.Box($"Next {i}", new Vector3(2f * (i % 20), 1f, 2f * (i / 20)), parent: next.Transform);
         _scene.Steps(1);
+        Assert.Equal(0, _scene.Physics.LeavingBodyCount);
+        Assert.Equal(count + 1, _scene.Physics.ColliderCount);
         Assert.Equal(jitterBodies, _scene.Physics.JitterBodyCount);
+        Assert.True(_scene.Physics.Raycast(standing + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out hit));
+        Assert.Equal($"Next {count - 1}", hit.Collider.SceneObject.Name);
     }
 
     [Fact]
