@@ -158,6 +158,7 @@ public sealed class SceneGraph
     /// <summary>Destroys everything queued this frame; objects queued by destroy callbacks go in the same pass.</summary>
     internal void FlushDestroyed()
     {
+        var destroying = _destroyQueue.Count > 0;
         while (_destroyQueue.Count > 0)
         {
             _destroyBatch.AddRange(_destroyQueue);
@@ -166,7 +167,7 @@ public sealed class SceneGraph
             _destroyBatch.Clear();
         }
         // One pass over the routines for everything destroyed, not one per component: a level has thousands.
-        _runtime.Routines.StopAllOfDestroyed();
+        if (destroying) _runtime.Routines.StopAllOfDestroyed();
         CompactFrameLists();
     }
 
