@@ -79,14 +79,18 @@ internal static class RuntimeStartup
     }
 
     /// <summary>
-    /// Logs and reports an exception that ends the run, thrown on the game's thread or on any other. Nothing is
-    /// saved here: the frame under way may be half made, and every earlier frame is on disk already.
+    /// Logs and reports an exception that ends the run, thrown on the game's thread or on any other. Nothing new is
+    /// saved here: the frame under way may be half made. Every earlier frame is on disk already, or handed to the
+    /// preferences' background writer, whose writes finish here.
     /// </summary>
     private static void ReportCrash(EngineRuntime runtime, Exception error)
     {
         runtime.Log.Error($"The game stopped on an unexpected error (exit code {ExitCodes.Crash}): {error}");
         runtime.Analytics.ReportUnhandledException(error);
+        if (!runtime.Preferences.WaitForWrites(CrashWriteWait)) runtime.Log.Error($"The last save was still being written after {CrashWriteWait.TotalSeconds:0} s; the file holds the one before it.");
     }
+
+    private static readonly TimeSpan CrashWriteWait = TimeSpan.FromSeconds(2);
 
     private static EngineRuntime Create(string contentRoot, string dataDirectory, IClock clock, Func<Log, RuntimeServices>? devices)
     {

@@ -59,6 +59,9 @@ internal static class WindowRunner
         {
             runtime.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {settings.Limits.Describe()}, data {settings.DataDirectory}");
             if (!RuntimeStartup.TryBoot(runtime)) return ExitCodes.Failure;
+            // A save's flush to disk would cost the frame that saves (a round's end) about a millisecond. Headless
+            // runs keep writing in the frame, so what a test reads after a frame is on disk.
+            runtime.Preferences.WritesInBackground = true;
             var recorder = settings.StatsPath is null ? null : new SessionRecorder(SessionRecorder.ExpectedFrames(settings.Limits, fixedStep?.Step ?? 1.0 / WindowPacing.DefaultFrameRate));
             bool screenshotSaved;
             using (var ui = new UiRenderer(settings.ContentRoot, runtime.Log))

@@ -134,6 +134,53 @@ public sealed class PreferencesAndLogTests : IDisposable
     }
 
     [Fact]
+    public void Background_writes_land_in_frame_order_with_each_frames_values_as_they_were_at_its_flush()
+    {
+        var store = new PreferencesStore(PrefsPath, _log) { WritesInBackground = true };
+        for (var frame = 1; frame <= 20; frame++)
+        {
+            store.SetInt("ls_current_level", frame);
+            store.SetInt("c_wallet_0", 10 * frame);
+            store.Save();
+            Assert.True(store.Flush());
+        }
+        // Changed after the last flush: not in the file until saved and flushed.
+        store.SetInt("c_wallet_0", 999);
+        Assert.True(store.WaitForWrites());
+
+        Assert.Equal((20, false), (store.WriteCount, store.HasUnsavedChanges));
+        var written = new PreferencesStore(PrefsPath, _log);
+        Assert.Equal((20, 200), (written.GetInt("ls_current_level"), written.GetInt("c_wallet_0")));
+        store.Save();
+        Assert.True(store.HasUnsavedChanges);
+        Assert.True(store.FlushBeforeExit());
+        Assert.Equal(999, new PreferencesStore(PrefsPath, _log).GetInt("c_wallet_0"));
+        Assert.Empty(_lines.Lines);
+    }
+
+    [Fact]
+    public void A_background_write_that_fails_keeps_the_values_unsaved_warns_once_and_the_exit_writes_them()
+    {
+        var store = new PreferencesStore(PrefsPath, _log) { WritesInBackground = true };
+        Directory.CreateDirectory(PrefsPath + ".tmp");
+        for (var coins = 5; coins <= 7; coins++)
+        {
+            store.SetInt("c_wallet_0", coins);
+            store.Save();
+            store.Flush();
+        }
+        Assert.True(store.WaitForWrites());
+
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(0, store.WriteCount);
+        Assert.Contains($"could not save {PrefsPath}", Assert.Single(_lines.Lines).Message);
+        Directory.Delete(PrefsPath + ".tmp");
+        Assert.True(store.FlushBeforeExit());
+        Assert.Equal(7, new PreferencesStore(PrefsPath, _log).GetInt("c_wallet_0"));
+        Assert.Contains("can be written again", _lines.Lines[^1].Message);
+    }
+
+    [Fact]
     public void Unreadable_values_take_their_defaults_while_every_readable_key_is_kept()
     {
         const string damaged = "{\"ls_current_level\": 3, \"c_wallet_0\": \"lots\", \"vibro_enabled\": 0, \"c_wallet_1\": 1.5, \"KP_ST_LSP_recorded_starts\": 4}";

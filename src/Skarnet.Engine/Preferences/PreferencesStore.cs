@@ -8,7 +8,8 @@ namespace Skarnet.Engine.Preferences;
 /// them: the engine flushes once at the end of every frame, so what one frame changes reaches the disk in one write
 /// and a crash leaves the state before that frame or after it, never half of it. A write goes to a temporary file,
 /// is flushed to disk and renamed over the old one. Damaged values never crash the game: the file is kept aside,
-/// the values that can be read are kept and only the others start from their defaults.
+/// the values that can be read are kept and only the others start from their defaults. With
+/// <see cref="WritesInBackground"/>, a flush takes the frame's values as they are and a worker writes them, in order.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -18,11 +19,17 @@ public sealed class PreferencesStore
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
-    // Memory holds values the file does not.
-    private bool _unsaved;
+    // Counts the saves asked for; the file holds the values as of the count last written. Memory holds values the
+    // file does not while the first is ahead of the second.
+    private long _savesAsked;
+    private long _savesWritten;
     // A save was asked for since the last write attempt; after a failed write only a new request (or the exit) retries.
     private bool _saveRequested;
+    // Writes in the background go one after the other; their outcome is recorded under this lock.
+    private readonly Lock _outcomeLock = new();
+    private Task _writes = Task.CompletedTask;
     private bool _writeFailing;
+    private int _writeCount;
 
     /// <param name="path">The file; null keeps preferences in memory only.</param>
     public PreferencesStore(string? path, Log log)
@@ -36,11 +43,19 @@ public sealed class PreferencesStore
 
     public int Count => _values.Count;
 
-    /// <summary>Values changed and saved that the file does not hold yet (not flushed, or the write failed).</summary>
-    public bool HasUnsavedChanges => _unsaved;
+    /// <summary>Values changed and saved that the file does not hold yet (not flushed, being written, or the write failed).</summary>
+    public bool HasUnsavedChanges => _savesAsked > Interlocked.Read(ref _savesWritten);
 
     /// <summary>Completed writes of the file since this store was created.</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount => Volatile.Read(ref _writeCount);
+
+    /// <summary>
+    /// Flushes hand the values, as they are, to a worker that writes them, one write after the other, instead of
+    /// writing in the frame: the disk's flush took about a millisecond of the frames that save (a round's end). A
+    /// crash still leaves the state before a frame or after it; <see cref="WaitForWrites"/> lets the writes already
+    /// handed over finish. Off by default: a flush then returns when the file is written.
+    /// </summary>
+    public bool WritesInBackground { get; set; }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -55,56 +70,93 @@ public sealed class PreferencesStore
     /// <summary>Asks for every value to be written at the next <see cref="Flush"/> (the end of the frame).</summary>
     public void Save()
     {
-        _unsaved = true;
+        _savesAsked++;
         _saveRequested = true;
     }
 
     /// <summary>
     /// Writes the values if a save was asked for since the last attempt; false if that write failed. With nothing
-    /// asked it touches nothing, so frames without a save never reach the disk.
+    /// asked it touches nothing, so frames without a save never reach the disk. In the background, true once the
+    /// values are handed over; a write that fails there is reported as one here is, and the next save tries again.
     /// </summary>
-    public bool Flush() => !_saveRequested || Write();
+    public bool Flush()
+    {
+        if (!_saveRequested) return true;
+        _saveRequested = false;
+        if (_path is null || !WritesInBackground) return Write();
+        HandOver(Document(), _savesAsked);
+        return true;
+    }
+
+    // A method of its own: the lambda's captures would otherwise be allocated on every flush, saving or not.
+    private void HandOver(byte[] document, long asOf) =>
+        _writes = _writes.ContinueWith(_ => WriteFile(document, asOf), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
     /// <summary>Writes whatever the file does not hold yet, also after an earlier failure; for the end of a run.</summary>
-    public bool FlushBeforeExit() => !_unsaved || Write();
+    public bool FlushBeforeExit()
+    {
+        WaitForWrites();
+        return !HasUnsavedChanges || Write();
+    }
+
+    /// <summary>Lets the background writes handed over so far finish, for up to <paramref name="timeout"/> (forever when null); false if they did not.</summary>
+    public bool WaitForWrites(TimeSpan? timeout = null) => _writes.Wait(timeout ?? Timeout.InfiniteTimeSpan);
 
     private bool Write()
     {
         _saveRequested = false;
-        if (_path is null)
+        WaitForWrites();
+        if (_path is not null) return WriteFile(Document(), _savesAsked);
+        Interlocked.Exchange(ref _savesWritten, _savesAsked);
+        return true;
+    }
+
+    /// <summary>The values as the file holds them: keys in ordinal order, indented.</summary>
+    private byte[] Document()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            _unsaved = false;
-            return true;
+            writer.WriteStartObject();
+            foreach (var (key, value) in _values.OrderBy(static p => p.Key, StringComparer.Ordinal))
+                writer.WriteNumber(key, value);
+            writer.WriteEndObject();
         }
+        return buffer.ToArray();
+    }
+
+    /// <param name="asOf">The count of saves asked for that <paramref name="document"/> holds.</param>
+    private bool WriteFile(byte[] document, long asOf)
+    {
         var temp = _path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path!))!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    foreach (var (key, value) in _values.OrderBy(static p => p.Key, StringComparer.Ordinal))
-                        writer.WriteNumber(key, value);
-                    writer.WriteEndObject();
-                }
+                stream.Write(document);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, _path, overwrite: true);
-            _unsaved = false;
-            WriteCount++;
-            if (_writeFailing) _log.Info(Tag + $"{_path} can be written again; the values kept in memory are saved.");
-            _writeFailing = false;
+            File.Move(temp, _path!, overwrite: true);
+            lock (_outcomeLock)
+            {
+                Interlocked.Exchange(ref _savesWritten, asOf);
+                Interlocked.Increment(ref _writeCount);
+                if (_writeFailing) _log.Info(Tag + $"{_path} can be written again; the values kept in memory are saved.");
+                _writeFailing = false;
+            }
             return true;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-            // One warning for a run of failures: the game goes on and the next save tries again.
-            if (!_writeFailing)
-                _log.Warning(Tag + $"could not save {_path} ({error.Message}); the values are kept in memory and the next save tries again.");
-            _writeFailing = true;
+            lock (_outcomeLock)
+            {
+                // One warning for a run of failures: the game goes on and the next save tries again.
+                if (!_writeFailing)
+                    _log.Warning(Tag + $"could not save {_path} ({error.Message}); the values are kept in memory and the next save tries again.");
+                _writeFailing = true;
+            }
             return false;
         }
     }
