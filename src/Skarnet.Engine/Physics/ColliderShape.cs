@@ -51,16 +51,24 @@ internal sealed class ColliderShape : TransformedShape
     public ColliderShape(Collider collider, ShapeSize size, Vector3 localPosition, Quaternion localRotation)
         : base(size.CreateShape(), localPosition, JMatrix.CreateFromQuaternion(localRotation))
     {
-        Collider = collider;
+        _collider = collider;
         Size = size;
         LocalPosition = localPosition;
         LocalRotation = localRotation;
     }
 
-    public Collider Collider { get; }
+    private Collider? _collider;
+
+    public Collider Collider => _collider ?? throw new InvalidOperationException($"Shape {ShapeId} has left the simulation and stands for no collider.");
 
     /// <summary>Its body has left the simulation; until the next step takes the shape out of the broadphase, queries pass it by.</summary>
-    public bool Leaving { get; set; }
+    public bool Leaving => _collider is null;
+
+    /// <summary>
+    /// Lets go of the collider as its body leaves: the broadphase keeps the shape until the next step, and through it
+    /// the scene it stood for would stay reachable, out of reach of the collection that follows a level swap.
+    /// </summary>
+    public void Leave() => _collider = null;
 
     public ShapeSize Size { get; }
 

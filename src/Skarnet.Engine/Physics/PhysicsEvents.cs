@@ -132,14 +132,19 @@ internal sealed class TriggerEvents : INarrowPhaseFilter
     {
         foreach (var pair in _entered)
         {
-            _physics.Notify(pair.First.Collider, pair.Second.Collider, Enter, "trigger");
-            _physics.Notify(pair.Second.Collider, pair.First.Collider, Enter, "trigger");
+            _physics.Notify(pair.FirstCollider, pair.SecondCollider, Enter, "trigger");
+            _physics.Notify(pair.SecondCollider, pair.FirstCollider, Enter, "trigger");
         }
         _entered.Clear();
     }
 
+    /// <summary>Two shapes met in a step, with their colliders as they were then: an earlier entry's callback may take a shape out before this one's.</summary>
     private readonly record struct ShapePair(ColliderShape First, ColliderShape Second)
     {
+        public Collider FirstCollider { get; } = First.Collider;
+
+        public Collider SecondCollider { get; } = Second.Collider;
+
         public (ulong, ulong) Key => (First.ShapeId, Second.ShapeId);
     }
 }

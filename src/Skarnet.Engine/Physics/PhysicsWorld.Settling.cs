@@ -141,7 +141,7 @@ public sealed partial class PhysicsWorld
     {
         public void Add(in IDynamicTreeProxy item)
         {
-            if (item is not ColliderShape { Collider.IsTrigger: false } shape || shape.RigidBody.Tag is not RigidBody owner || owner == exclude) return;
+            if (item is not ColliderShape { Leaving: false, Collider.IsTrigger: false } shape || shape.RigidBody.Tag is not RigidBody owner || owner == exclude) return;
             bodies.Add(owner);
         }
     }

@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
     private void ReleaseBody(JitterBody body)
     {
         var shapes = body.Shapes;
-        for (var i = 0; i < shapes.Count; i++) ((ColliderShape)shapes[i]).Leaving = true;
+        for (var i = 0; i < shapes.Count; i++) ((ColliderShape)shapes[i]).Leave();
         // Static clears the velocities, the pending forces and the connections, and puts the body to sleep.
         body.MotionType = MotionType.Static;
         body.Tag = null;

@@ -96,8 +96,11 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (_disposed) return;
+        // Before the joins, so they go into a tree without the shapes that left; again after, for those the joins
+        // took out themselves (a collider moving from its static body onto a new one).
         ClearLeavingBodies();
         Flush();
+        ClearLeavingBodies();
         if (_world is null) return;
         _peakDynamicBodies.Max(_dynamicBodies);
         PrepareBodies(dt);
@@ -329,6 +332,7 @@ public sealed partial class PhysicsWorld : IDisposable
             Thaw(owner);
             var body = owner.Body!;
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            shape.Leave();
             body.SetMassInertia(owner.Mass);
             owner.Colliders.Remove(collider);
             collider.Owner = null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Skarnet.Engine.Physics;
 
 namespace Skarnet.Engine.Tests.Physics;
@@ -284,37 +285,49 @@ public sealed class RigidBodyTests : IDisposable
     }
 
     [Fact]
-    public void What_a_teardown_takes_out_is_passed_by_at_once_and_its_bodies_are_spares_from_the_next_step_on()
+    public void What_a_teardown_takes_out_is_passed_by_at_once_can_be_collected_and_its_bodies_are_spares_from_the_next_step_on()
     {
-        _scene.Ground();
-        var root = _scene.Runtime.CreateObject("Level");
         const int count = 300;
-        var blocks = Enumerable.Range(0, count)
-            .Select(i => _scene.Box($"Block {i}", new Vector3(2f * (i % 20), 1f, 2f * (i / 20)), parent: root.Transform))
-            .ToList();
-        // Some of the level's bodies are dynamic: the body and its collider leave together.
-        foreach (var block in blocks.Take(5)) PhysicsScene.Dynamic(block);
-        _scene.Steps(1);
-        var standing = blocks[^1].Transform.Position;
+        _scene.Ground();
+        var (level, standing) = PlaceLevelAndDestroyIt(_scene, count);
         var jitterBodies = _scene.Physics.JitterBodyCount;
-
-        _scene.Runtime.Destroy(root);
         _scene.Steps(1);
-        // Their shapes wait for the next step to leave the broadphase; queries pass them by meanwhile.
+
+        // Their shapes wait for the next step to leave the broadphase; queries pass them by meanwhile, and they
+        // keep nothing of the level alive for the collection that follows a swap.
         Assert.Equal(count, _scene.Physics.LeavingBodyCount);
         Assert.Equal(0, _scene.Physics.OverlapSphere(standing, 0.1f, new Collider[4]));
         Assert.True(_scene.Physics.Raycast(standing + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
         Assert.Equal("Ground", hit.Collider.SceneObject.Name);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(level.IsAlive);
 
         // A new level of the same size takes their bodies rather than making new ones.
         var next = _scene.Runtime.CreateObject("Next level");
-        for (var i = 0; i < count; i++) _scene.Box($"Next {i}", new Vector3(2f * (i % 20), 1f, 2f * (i / 20)), parent: next.Transform);
+        for (var i = 0; i < count; i++) _scene.Box($"Next {i}", BlockPosition(i), parent: next.Transform);
         _scene.Steps(1);
         Assert.Equal(0, _scene.Physics.LeavingBodyCount);
         Assert.Equal(count + 1, _scene.Physics.ColliderCount);
         Assert.Equal(jitterBodies, _scene.Physics.JitterBodyCount);
         Assert.True(_scene.Physics.Raycast(standing + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out hit));
         Assert.Equal($"Next {count - 1}", hit.Collider.SceneObject.Name);
+    }
+
+    private static Vector3 BlockPosition(int i) => new(2f * (i % 20), 1f, 2f * (i / 20));
+
+    /// <summary>A level of static blocks and a few dynamic ones, in play for a step, then destroyed; nothing of it is kept here but a weak reference.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (WeakReference Level, Vector3 LastBlock) PlaceLevelAndDestroyIt(PhysicsScene scene, int count)
+    {
+        var root = scene.Runtime.CreateObject("Level");
+        var blocks = Enumerable.Range(0, count).Select(i => scene.Box($"Block {i}", BlockPosition(i), parent: root.Transform)).ToList();
+        // The body and its collider leave together.
+        foreach (var block in blocks.Take(5)) PhysicsScene.Dynamic(block);
+        scene.Steps(1);
+        scene.Runtime.Destroy(root);
+        return (new WeakReference(root), blocks[^1].Transform.Position);
     }
 
     [Fact]
