@@ -27,7 +27,7 @@ public sealed class PreferencesStore
     private bool _saveRequested;
     // Writes in the background go one after the other; their outcome is recorded under this lock.
     private readonly Lock _outcomeLock = new();
-    private Task _writes = Task.CompletedTask;
+    private readonly SerialWork _writes = new();
     private bool _writeFailing;
     private int _writeCount;
 
@@ -89,8 +89,7 @@ public sealed class PreferencesStore
     }
 
     // A method of its own: the lambda's captures would otherwise be allocated on every flush, saving or not.
-    private void HandOver(byte[] document, long asOf) =>
-        _writes = _writes.ContinueWith(_ => WriteFile(document, asOf), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    private void HandOver(byte[] document, long asOf) => _writes.Add(() => WriteFile(document, asOf));
 
     /// <summary>Writes whatever the file does not hold yet, also after an earlier failure; for the end of a run.</summary>
     public bool FlushBeforeExit()

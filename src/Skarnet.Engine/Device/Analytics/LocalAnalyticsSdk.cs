@@ -42,7 +42,7 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
     private object? _recordedCrash;
     private FileStream? _file;
     // The flushes to disk of the writes so far, one after another on a worker.
-    private Task _flushes = Task.CompletedTask;
+    private readonly SerialWork _flushes = new();
     private volatile bool _flushFailing;
     private DateTimeOffset _lastReport;
     private bool _writeFailing;
@@ -149,7 +149,7 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
             if (PendingEvents > 0)
                 _log.Warning(Tag + $"{PendingEvents} events were never written: " + (_settings is null ? "the SDK was not activated." : $"{_path} could not be written."));
             // The file closes once what was written is on disk.
-            _flushes.Wait();
+            _flushes.Wait(Timeout.InfiniteTimeSpan);
             _file?.Dispose();
             _file = null;
             AppDomain.CurrentDomain.ProcessExit -= _onExit;
@@ -250,8 +250,7 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk, IDisposable
         }
     }
 
-    private void FlushToDiskInBackground(SafeFileHandle handle) =>
-        _flushes = _flushes.ContinueWith(_ => FlushToDisk(handle), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    private void FlushToDiskInBackground(SafeFileHandle handle) => _flushes.Add(() => FlushToDisk(handle));
 
     private void FlushToDisk(SafeFileHandle handle)
     {
